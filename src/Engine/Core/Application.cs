@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Engine;
+
+public enum RuntimePlatform { Android, IPhonePlayer, LinuxEditor, WindowsEditor, OSXEditor, LinuxPlayer }
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
+public enum SystemLanguage { ChineseSimplified, Chinese, English, Unknown }
+
+/// <summary>Device and application services.</summary>
+public static class Application
+{
+    static string dataPath;
+
+    /// <summary>The desktop build counts as Android; "--dev" makes it the editor.</summary>
+    public static RuntimePlatform Platform = RuntimePlatform.Android;
+    public static bool IsEditor => Platform is RuntimePlatform.LinuxEditor or RuntimePlatform.WindowsEditor or RuntimePlatform.OSXEditor;
+    public static bool IsPlaying = true;
+    public static bool IsFocused = true;
+    public static string Version = "1.0.0";
+    public static NetworkReachability InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+    public static SystemLanguage SystemLanguage = SystemLanguage.ChineseSimplified;
+
+    public static int TargetFrameRate
+    {
+        get => Runtime.Current.Time.TargetFrameRate;
+        set => Runtime.Current.Time.TargetFrameRate = value;
+    }
+
+    /// <summary>Root of everything loaded by address (the repository's or the build's assets/ folder).</summary>
+    public static string AssetsPath { get; set; } = FindAssets();
+
+    /// <summary>The per-user data folder (XDG data home on Linux); tests point it at a temporary folder.</summary>
+    public static string PersistentDataPath
+    {
+        get => dataPath ??= DefaultDataPath();
+        set => dataPath = value;
+    }
+
+    static string DefaultDataPath()
+    {
+        var env = Environment.GetEnvironmentVariable("VORN_DATA");
+        if (!string.IsNullOrEmpty(env)) return env;
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(xdg))
+            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(xdg, "vorn");
+    }
+
+    static string FindAssets()
+    {
+        var env = Environment.GetEnvironmentVariable("VORN_ASSETS");
+        if (!string.IsNullOrEmpty(env)) return env;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "fonts"))) return candidate;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+
+    /// <summary>A stable id of this install, kept in the data folder.</summary>
+    public static string DeviceUniqueIdentifier
+    {
+        get
+        {
+            var path = Path.Combine(PersistentDataPath, "device_id");
+            try
+            {
+                if (File.Exists(path)) { var s = File.ReadAllText(path).Trim(); if (s.Length > 0) return s; }
+                Directory.CreateDirectory(PersistentDataPath);
+                var id = Guid.NewGuid().ToString("N");
+                File.WriteAllText(path, id);
+                return id;
+            }
+            catch (IOException) { return "unknown-device"; }
+        }
+    }
+
+    /// <summary>Raised by <see cref="Quit"/>; the host closes its window.</summary>
+    public static event Action QuitRequested;
+    public static bool QuitWasRequested { get; private set; }
+
+    public static void Quit()
+    {
+        QuitWasRequested = true;
+        QuitRequested?.Invoke();
+    }
+
+    /// <summary>Opens a web address in the system browser. Only http and https are accepted, and the
+    /// address is passed as one argument, never through a shell.</summary>
+    public static Func<string, bool> UrlOpener = DefaultOpen;
+    public static readonly List<string> OpenedUrls = new();
+
+    public static bool OpenURL(string url)
+    {
+        if (!IsWebUrl(url)) { Log.Warning("WARNING refused to open a non-web address"); return false; }
+        OpenedUrls.Add(url);
+        return UrlOpener?.Invoke(url) ?? false;
+    }
+
+    public static bool IsWebUrl(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(u.Host);
+
+    static bool DefaultOpen(string url)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            Process.Start(psi)?.Dispose();
+            return true;
+        }
+        catch (Exception e) { Log.Warning("WARNING could not open the browser: " + e.GetType().Name); return false; }
+    }
+
+    internal static void ResetForTests()
+    {
+        QuitWasRequested = false;
+        QuitRequested = null;
+        OpenedUrls.Clear();
+    }
+}
+
+public static class Screen
+{
+    public const int NeverSleep = -1;
+    static Vector2 size = new(1080, 1920);
+    public static int SleepTimeout = 0;
+    public static int Width => (int)size.X;
+    public static int Height => (int)size.Y;
+    public static Vector2 Size => size;
+
+    /// <summary>Set by the host when the drawable area changes.</summary>
+    public static void SetSize(int w, int h)
+    {
+        if (w == (int)size.X && h == (int)size.Y) return;
+        size = new Vector2(w, h);
+        Transform.MarkChanged();
+    }
+
+    /// <summary>Top inset of the safe area in pixels (none on the desktop).</summary>
+    public static float SafeAreaTop = 0;
+}
