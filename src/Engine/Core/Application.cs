@@ -20,6 +20,8 @@ public static class Application
     public static string Version = "1.0.0";
     public static NetworkReachability InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
     public static SystemLanguage SystemLanguage = SystemLanguage.ChineseSimplified;
+    /// <summary>The program's arguments as the host received them ("--dev", "--lang en"...).</summary>
+    public static string[] CommandLineArgs = Array.Empty<string>();
 
     public static int TargetFrameRate
     {
