@@ -1,0 +1,2 @@
+namespace ArtGen;
+static class Icons { public static void Write(string assets) { } }

@@ -1,0 +1,2 @@
+namespace ArtGen;
+static class Pictures { public static void Write(string assets) { } }
