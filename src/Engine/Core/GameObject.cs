@@ -52,6 +52,7 @@ public sealed class GameObject : EngineObject
         if (destroyed || activeSelf == value) return;
         bool parentActive = Transform.parentRef == null || Transform.parentRef.GameObject.ActiveInHierarchy;
         activeSelf = value;
+        Transform.NotifyChildrenChanged(Transform.parentRef);
         if (!parentActive) return;
         if (value) Runtime.Current.ActivateTree(this);
         else Runtime.Current.DeactivateTree(this);

@@ -207,6 +207,7 @@ public sealed class Runtime
         if (parent != null) parent.children.Remove(go.Transform);
         else go.scene?.RemoveRoot(go);
         Transform.MarkChanged();
+        Transform.NotifyChildrenChanged(parent);
     }
 
     // Children are torn down after their parent's components, like the engine the game was made for.

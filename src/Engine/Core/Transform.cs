@@ -22,6 +22,11 @@ public class Transform : Component
     /// <summary>Marks every cached matrix and rectangle stale.</summary>
     public static void MarkChanged() => epoch++;
 
+    /// <summary>Raised with the parent whose list of children changed (added, removed, reordered,
+    /// activated or deactivated); the UI layout listens to rebuild only what changed.</summary>
+    internal static Action<Transform> ChildrenChanged;
+    internal static void NotifyChildrenChanged(Transform parent) { if (parent != null) ChildrenChanged?.Invoke(parent); }
+
     public Transform Parent
     {
         get => parentRef;
@@ -112,6 +117,7 @@ public class Transform : Component
         var go = GameObject;
         bool wasActive = go.ActiveInHierarchy;
         Matrix4x4 world = worldPositionStays ? LocalToWorld : default;
+        var parentRefBefore = parentRef;
         if (parentRef != null) parentRef.children.Remove(this);
         else go.scene?.RemoveRoot(go);
         parentRef = newParent;
@@ -132,6 +138,9 @@ public class Transform : Component
         }
         epoch++;
         OnParentChanged();
+        var oldParent = parentRefBefore;
+        NotifyChildrenChanged(oldParent);
+        NotifyChildrenChanged(newParent);
         bool nowActive = go.ActiveInHierarchy;
         if (wasActive != nowActive)
         {
@@ -161,6 +170,7 @@ public class Transform : Component
         {
             list.Remove(this);
             list.Insert(Math.Clamp(index, 0, list.Count), this);
+            NotifyChildrenChanged(parentRef);
         }
         epoch++;
     }

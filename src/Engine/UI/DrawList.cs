@@ -59,8 +59,11 @@ public struct DrawCommand
     public int LineCount;
     public float FontSize;   // screen pixels
     public float LineHeight; // screen pixels
-    /// <summary>Clip rectangle for PushClip, screen pixels.</summary>
+    /// <summary>Clip rectangle for PushClip, screen pixels, already intersected with the enclosing clip;
+    /// PopClip returns to the enclosing one.</summary>
     public Rect Clip;
+    /// <summary>The component this command was made from (tests, debugging); the host ignores it.</summary>
+    public Component Source;
 }
 
 /// <summary>A reusable list of draw commands (no allocation per frame once warm).</summary>

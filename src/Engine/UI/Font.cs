@@ -1,0 +1,111 @@
+using StbTrueTypeSharp;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Metrics of the one UI font, read from the committed TTF with stb_truetype. Sizes follow stb's
+/// ScaleForPixelHeight: a size of N means ascent minus descent spans N pixels (or canvas units).
+/// The desktop host draws with the same font at the same pixel size, so measured lines match.
+/// </summary>
+public sealed class Font
+{
+    public const string DefaultPath = "fonts/NotoSansSC-Regular.ttf";
+
+    static Font defaultFont;
+
+    /// <summary>The game's font, loaded once on first use.</summary>
+    public static Font Default => defaultFont ??= Load(Path.Combine(Application.AssetsPath, DefaultPath));
+
+    readonly StbTrueType.stbtt_fontinfo info;
+    readonly byte[] data;
+    readonly float unitsPerEm;      // ascent - descent in font units
+    readonly float ascent, descent, lineGap;
+    readonly float[] asciiAdvance = new float[128];
+    readonly Dictionary<int, float> advances = new();
+
+    /// <summary>Font file, or "" when it could not be read (metrics are then estimated).</summary>
+    public string FilePath { get; }
+
+    Font(string path, byte[] bytes)
+    {
+        FilePath = path;
+        data = bytes;
+        if (bytes != null)
+        {
+            info = StbTrueType.CreateFont(bytes, 0);
+            if (info != null)
+            {
+                unsafe
+                {
+                    int a, d, g;
+                    StbTrueType.stbtt_GetFontVMetrics(info, &a, &d, &g);
+                    ascent = a; descent = d; lineGap = g;
+                }
+                unitsPerEm = ascent - descent;
+            }
+        }
+        if (info == null || unitsPerEm <= 0)
+        {
+            info = null;
+            ascent = 0.88f; descent = -0.12f; lineGap = 0; unitsPerEm = 1f;
+        }
+        for (int c = 0; c < 128; c++) asciiAdvance[c] = RawAdvance(c);
+    }
+
+    public static Font Load(string path)
+    {
+        byte[] bytes = null;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("WARNING font not found, text sizes are estimated: " + path);
+        }
+        return new Font(bytes != null ? path : "", bytes);
+    }
+
+    /// <summary>Advance of a code point in em units (multiply by the size).</summary>
+    float RawAdvance(int cp)
+    {
+        if (info == null) return cp < 128 ? 0.55f : 1f;
+        unsafe
+        {
+            int adv, lsb;
+            StbTrueType.stbtt_GetCodepointHMetrics(info, cp, &adv, &lsb);
+            return adv / unitsPerEm;
+        }
+    }
+
+    /// <summary>Advance of one code point at <paramref name="size"/>.</summary>
+    public float Advance(int codepoint, float size)
+    {
+        if ((uint)codepoint < 128) return asciiAdvance[codepoint] * size;
+        if (!advances.TryGetValue(codepoint, out var a)) advances[codepoint] = a = RawAdvance(codepoint);
+        return a * size;
+    }
+
+    public float MeasureWidth(string s, float size) => s == null ? 0 : MeasureWidth(s, 0, s.Length, size);
+
+    public float MeasureWidth(string s, int start, int length, float size)
+    {
+        float w = 0;
+        int end = start + length;
+        for (int i = start; i < end; i++)
+        {
+            int cp = s[i];
+            if (char.IsHighSurrogate(s[i]) && i + 1 < end && char.IsLowSurrogate(s[i + 1]))
+            {
+                cp = char.ConvertToUtf32(s[i], s[i + 1]);
+                i++;
+            }
+            else if (cp == '\n' || cp == '\r') continue;
+            w += Advance(cp, size);
+        }
+        return w;
+    }
+
+    /// <summary>Distance between baselines of two lines at line spacing 1.</summary>
+    public float LineHeight(float size) => (ascent - descent + lineGap) / unitsPerEm * size;
+
+    /// <summary>Baseline distance below the top of a line.</summary>
+    public float Ascent(float size) => ascent / unitsPerEm * size;
+}
