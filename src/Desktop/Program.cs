@@ -1,0 +1,36 @@
+namespace Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        HostOptions options;
+        try { options = HostOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp) { Console.WriteLine(HostOptions.Usage); return 0; }
+        return Run(options);
+    }
+
+    /// <summary>Runs the window until it closes (or the asked frames are drawn); the exit code.</summary>
+    public static int Run(HostOptions options)
+    {
+        if (NativeEnv.PrepareVideo()) Engine.Log.Info("host: no display, rendering offscreen");
+        try
+        {
+            using var game = new VornGame(options);
+            game.Run();
+            if (game.Failure != null) Console.Error.WriteLine("host: " + game.Failure);
+            return game.ExitCode;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine("host: the window could not run: " + e.GetType().Name + ": " + e.Message);
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,338 @@
+using Engine;
+using Engine.UI;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Desktop.Rendering;
+
+/// <summary>Paints the engine's draw list: images (plain, sprite, nine-slice, filled, rounded with
+/// border), text lines and clip rectangles. Coordinates are screen pixels, y up.</summary>
+sealed class DrawListRenderer : IDisposable
+{
+    readonly Batcher batch;
+    readonly TextureCache textures;
+    readonly FontSystem fonts;
+    readonly Stack<(float x0, float y0, float x1, float y1)> clips = new();
+    float sizeRatio = 1f;
+    bool sizeChecked;
+    int width, height;
+
+    public int LastDrawCalls => batch.DrawCalls;
+
+    public DrawListRenderer(GraphicsDevice gd, string fontPath)
+    {
+        batch = new Batcher(gd);
+        textures = new TextureCache(gd);
+        fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 2048, TextureHeight = 2048 });
+        try { fonts.AddFont(File.ReadAllBytes(fontPath)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("WARNING font not found, no text is drawn: " + fontPath);
+            fonts = null;
+        }
+    }
+
+    public void Render(DrawList list, int w, int h)
+    {
+        width = w; height = h;
+        clips.Clear();
+        batch.Begin(w, h);
+        var span = list.AsSpan();
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref readonly var c = ref span[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Image: DrawImage(in c); break;
+                case DrawKind.Text: DrawText(in c); break;
+                case DrawKind.PushClip: PushClip(c.Clip); break;
+                case DrawKind.PopClip: PopClip(); break;
+            }
+        }
+        batch.End();
+    }
+
+    // ---- clipping ----
+    void PushClip(Rect r)
+    {
+        float x0 = r.XMin, y0 = r.YMin, x1 = r.XMax, y1 = r.YMax;
+        if (clips.Count > 0)
+        {
+            var p = clips.Peek();
+            x0 = MathF.Max(x0, p.x0); y0 = MathF.Max(y0, p.y0);
+            x1 = MathF.Min(x1, p.x1); y1 = MathF.Min(y1, p.y1);
+        }
+        if (x1 < x0) x1 = x0;
+        if (y1 < y0) y1 = y0;
+        clips.Push((x0, y0, x1, y1));
+        batch.SetClip(x0, y0, x1, y1);
+    }
+
+    void PopClip()
+    {
+        if (clips.Count > 0) clips.Pop();
+        if (clips.Count > 0) { var p = clips.Peek(); batch.SetClip(p.x0, p.y0, p.x1, p.y1); }
+        else batch.SetClip(0, 0, width, height);
+    }
+
+    // ---- images ----
+    static XColor Premul(Color c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    void DrawImage(in DrawCommand c)
+    {
+        var r = c.Rect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        batch.SetRotation(c.Rotation, c.Pivot.X, c.Pivot.Y);
+        var color = Premul(c.Color);
+        float x0 = r.XMin, y0 = r.YMin, x1 = r.XMax, y1 = r.YMax;
+
+        if (c.CornerRadius > 0 || c.BorderWidth > 0)
+        {
+            DrawRounded(in c, x0, y0, x1, y1, color);
+            return;
+        }
+
+        Texture2D tex = textures.White;
+        if (c.Sprite != null)
+        {
+            tex = textures.Get(c.Sprite);
+            if (tex == null) return;
+        }
+        float u0 = 0, u1 = 1;
+        if (c.FlipX) (u0, u1) = (1, 0);
+
+        if (c.ImageType == ImageType.Filled)
+        {
+            DrawFilled(in c, tex, x0, y0, x1, y1, u0, u1, color);
+            return;
+        }
+        if (c.ImageType == ImageType.Sliced && c.Sprite != null && c.Sprite.Border != default)
+        {
+            float s = c.SliceScale > 0 ? c.SliceScale : 1f;
+            var b = c.Sprite.Border; // left, bottom, right, top in sprite pixels
+            NineSlice(tex, x0, y0, x1, y1, b.X, b.Y, b.Z, b.W, b.X * s, b.Y * s, b.Z * s, b.W * s, color);
+            return;
+        }
+        batch.Quad(tex, x0, y0, x1, y1, u0, 0, u1, 1, color);
+    }
+
+    void DrawRounded(in DrawCommand c, float x0, float y0, float x1, float y1, XColor fill)
+    {
+        float maxR = MathF.Min(x1 - x0, y1 - y0) * 0.5f;
+        int radius = (int)MathF.Round(MathF.Min(c.CornerRadius, maxR));
+        int border = (int)MathF.Round(MathF.Min(c.BorderWidth, maxR));
+        if (c.BorderWidth > 0 && border < 1) border = 1;
+        if (border > 0 && c.BorderColor.A > 0)
+        {
+            // Fill inside the ring, then the ring: a translucent fill never shows the border through it.
+            if (fill.A > 0)
+            {
+                int inner = Math.Max(0, radius - border);
+                var m = textures.Rounded(inner, 0);
+                NineSliceMask(m, x0 + border, y0 + border, x1 - border, y1 - border, fill);
+            }
+            var ring = textures.Rounded(radius, border);
+            NineSliceMask(ring, x0, y0, x1, y1, Premul(c.BorderColor));
+        }
+        else if (fill.A > 0)
+        {
+            NineSliceMask(textures.Rounded(radius, 0), x0, y0, x1, y1, fill);
+        }
+    }
+
+    void NineSliceMask(RoundedMask m, float x0, float y0, float x1, float y1, XColor color)
+    {
+        float s = m.Slice;
+        NineSlice(m.Texture, x0, y0, x1, y1, s, s, s, s, s, s, s, s, color);
+    }
+
+    /// <summary>Source borders in texels (left, bottom, right, top), destination borders in pixels;
+    /// destination borders shrink evenly when the rectangle is smaller than both together.</summary>
+    void NineSlice(Texture2D tex, float x0, float y0, float x1, float y1,
+                   float sl, float sb, float sr, float st, float dl, float db, float dr, float dt, XColor color)
+    {
+        float w = x1 - x0, h = y1 - y0;
+        if (dl + dr > w && dl + dr > 0) { float k = w / (dl + dr); dl *= k; dr *= k; }
+        if (db + dt > h && db + dt > 0) { float k = h / (db + dt); db *= k; dt *= k; }
+        float tw = tex.Width, th = tex.Height;
+        // columns and rows: positions and texture coordinates (v grows downwards)
+        Span<float> xs = stackalloc float[] { x0, x0 + dl, x1 - dr, x1 };
+        Span<float> us = stackalloc float[] { 0, sl / tw, 1 - sr / tw, 1 };
+        Span<float> ys = stackalloc float[] { y0, y0 + db, y1 - dt, y1 };
+        Span<float> vs = stackalloc float[] { 1, 1 - sb / th, st / th, 0 };
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+                batch.Quad(tex, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j + 1], us[i + 1], vs[j], color);
+    }
+
+    void DrawFilled(in DrawCommand c, Texture2D tex, float x0, float y0, float x1, float y1, float u0, float u1, XColor color)
+    {
+        float amount = Math.Clamp(c.FillAmount, 0f, 1f);
+        if (amount <= 0) return;
+        switch (c.FillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                float w = (x1 - x0) * amount;
+                float du = (u1 - u0) * amount;
+                if (c.FillOrigin == 1) batch.Quad(tex, x1 - w, y0, x1, y1, u1 - du, 0, u1, 1, color);
+                else batch.Quad(tex, x0, y0, x0 + w, y1, u0, 0, u0 + du, 1, color);
+                return;
+            }
+            case FillMethod.Vertical:
+            {
+                float h = (y1 - y0) * amount;
+                if (c.FillOrigin == 1) batch.Quad(tex, x0, y1 - h, x1, y1, u0, 0, u1, amount, color);
+                else batch.Quad(tex, x0, y0, x1, y0 + h, u0, 1 - amount, u1, 1, color);
+                return;
+            }
+        }
+        // Radial fills: a fan from the centre of the sweep, in the unit square [-1, 1]^2.
+        float cx, cy, start, sweep;
+        bool cw = c.FillClockwise;
+        switch (c.FillMethod)
+        {
+            case FillMethod.Radial90:
+            {
+                // origins: bottom-left, top-left, top-right, bottom-right
+                int o = c.FillOrigin & 3;
+                cx = o is 0 or 1 ? -1 : 1;
+                cy = o is 0 or 3 ? -1 : 1;
+                float a = o switch { 0 => 0f, 1 => -90f, 2 => 180f, _ => 90f }; // the edge running counter-clockwise
+                start = cw ? a + 90f : a;
+                sweep = 90f;
+                break;
+            }
+            case FillMethod.Radial180:
+            {
+                // origins: bottom, left, top, right
+                int o = c.FillOrigin & 3;
+                (cx, cy) = o switch { 0 => (0f, -1f), 1 => (-1f, 0f), 2 => (0f, 1f), _ => (1f, 0f) };
+                float a = o switch { 0 => 0f, 1 => -90f, 2 => 180f, _ => 90f };
+                start = cw ? a + 180f : a;
+                sweep = 180f;
+                break;
+            }
+            default:
+            {
+                // origins: bottom, right, top, left
+                cx = cy = 0;
+                start = (c.FillOrigin & 3) switch { 0 => -90f, 1 => 0f, 2 => 90f, _ => 180f };
+                sweep = 360f;
+                break;
+            }
+        }
+        RadialFan(tex, x0, y0, x1, y1, u0, u1, cx, cy, start * MathF.PI / 180f, sweep * amount * MathF.PI / 180f, cw, color);
+    }
+
+    void RadialFan(Texture2D tex, float x0, float y0, float x1, float y1, float u0, float u1,
+                   float cx, float cy, float start, float sweep, bool clockwise, XColor color)
+    {
+        float dir = clockwise ? -1f : 1f;
+        const float TwoPi = MathF.PI * 2f;
+        // boundary points: the start, every corner inside the sweep in order, the end
+        Span<float> px = stackalloc float[6];
+        Span<float> py = stackalloc float[6];
+        Span<float> keys = stackalloc float[4];
+        Span<int> corners = stackalloc int[4];
+        int n = 0;
+        BoxHit(cx, cy, start, out px[n], out py[n]); n++;
+        int cn = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            float kx = k is 0 or 3 ? -1 : 1, ky = k is 0 or 1 ? -1 : 1;
+            if (kx == cx && ky == cy) continue;
+            float a = MathF.Atan2(ky - cy, kx - cx);
+            float d = (dir * (a - start)) % TwoPi;
+            if (d < 0) d += TwoPi;
+            if (d <= 1e-5f || d >= sweep) continue;
+            int at = cn++;
+            while (at > 0 && keys[at - 1] > d) { keys[at] = keys[at - 1]; corners[at] = corners[at - 1]; at--; }
+            keys[at] = d; corners[at] = k;
+        }
+        for (int i = 0; i < cn; i++)
+        {
+            int k = corners[i];
+            px[n] = k is 0 or 3 ? -1 : 1; py[n] = k is 0 or 1 ? -1 : 1; n++;
+        }
+        BoxHit(cx, cy, start + dir * sweep, out px[n], out py[n]); n++;
+
+        float hx = (x1 - x0) * 0.5f, hy = (y1 - y0) * 0.5f, mx = x0 + hx, my = y0 + hy;
+        float ccx = mx + cx * hx, ccy = my + cy * hy;
+        float cu = U(cx), cv = V(cy);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            batch.Triangle(tex, ccx, ccy, cu, cv,
+                mx + px[i] * hx, my + py[i] * hy, U(px[i]), V(py[i]),
+                mx + px[i + 1] * hx, my + py[i + 1] * hy, U(px[i + 1]), V(py[i + 1]), color);
+        }
+
+        float U(float nx) => u0 + (u1 - u0) * (nx + 1) * 0.5f;
+        static float V(float ny) => 1 - (ny + 1) * 0.5f;
+    }
+
+    // Where a ray from (cx, cy) at angle a leaves the square [-1, 1]^2.
+    static void BoxHit(float cx, float cy, float a, out float x, out float y)
+    {
+        float dx = MathF.Cos(a), dy = MathF.Sin(a);
+        float t = float.MaxValue;
+        if (dx > 1e-6f) t = MathF.Min(t, (1 - cx) / dx);
+        else if (dx < -1e-6f) t = MathF.Min(t, (-1 - cx) / dx);
+        if (dy > 1e-6f) t = MathF.Min(t, (1 - cy) / dy);
+        else if (dy < -1e-6f) t = MathF.Min(t, (-1 - cy) / dy);
+        if (t == float.MaxValue || t < 0) t = 0;
+        x = Math.Clamp(cx + dx * t, -1f, 1f);
+        y = Math.Clamp(cy + dy * t, -1f, 1f);
+    }
+
+    // ---- text ----
+    void DrawText(in DrawCommand c)
+    {
+        if (fonts == null || c.Lines == null || c.FontSize <= 0) return;
+        batch.SetRotation(c.Rotation, c.Pivot.X, c.Pivot.Y);
+        var color = Premul(c.Color);
+        if (color.A == 0) return;
+        int n = Math.Min(c.LineCount, c.Lines.Length);
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var line = ref c.Lines[i];
+            if (string.IsNullOrEmpty(line.Text)) continue;
+            if (!sizeChecked) CheckSizeRatio(line, c.FontSize);
+            var font = fonts.GetFont(c.FontSize * sizeRatio);
+            font.DrawText(batch, line.Text, new XVector2(line.X, height - line.Top), color);
+        }
+    }
+
+    /// <summary>The engine lays text out with its own font metrics; if FontStashSharp's glyphs come out
+    /// wider or narrower, scale the drawing size once so the lines fill the boxes they were measured for.</summary>
+    void CheckSizeRatio(in TextLine line, float size)
+    {
+        if (line.Width < 40 || line.Text.Length < 3) return;
+        sizeChecked = true;
+        float measured = fonts.GetFont(size).MeasureString(line.Text).X;
+        if (measured <= 0) return;
+        float ratio = line.Width / measured;
+        if (MathF.Abs(ratio - 1f) > 0.03f && ratio > 0.5f && ratio < 2f)
+        {
+            sizeRatio = ratio;
+            Log.Info($"text: drawing sizes scaled by {ratio:0.000} to match the measured widths");
+        }
+    }
+
+    /// <summary>Width FontStashSharp gives a string at a size (tests of the size agreement).</summary>
+    public float Measure(string s, float size) => fonts?.GetFont(size * sizeRatio).MeasureString(s).X ?? 0;
+    public float SizeRatio => sizeRatio;
+
+    public void Dispose()
+    {
+        batch.Dispose();
+        textures.Dispose();
+        fonts?.Dispose();
+    }
+}

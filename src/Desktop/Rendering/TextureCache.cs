@@ -1,0 +1,122 @@
+using Engine;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// GPU textures: the 1x1 white one for plain colours, sprites (decoded once, on first draw, and
+/// kept in <see cref="Sprite.HostData"/>) and generated rounded-rectangle masks per radius.
+/// </summary>
+sealed class TextureCache : IDisposable
+{
+    sealed class Missing { public static readonly Missing Value = new(); }
+
+    readonly GraphicsDevice gd;
+    readonly Dictionary<(int radius, int border), RoundedMask> rounded = new();
+    readonly List<Texture2D> owned = new();
+
+    public Texture2D White { get; }
+
+    public TextureCache(GraphicsDevice gd)
+    {
+        this.gd = gd;
+        White = new Texture2D(gd, 1, 1);
+        White.SetData(new[] { XColor.White });
+    }
+
+    /// <summary>The sprite's texture, or null when it cannot be loaded (logged once per sprite).</summary>
+    public Texture2D Get(Sprite sprite)
+    {
+        switch (sprite.HostData)
+        {
+            case Texture2D t when !t.IsDisposed: return t;
+            case Missing: return null;
+        }
+        Texture2D tex = null;
+        try
+        {
+            if (sprite.Pixels != null && sprite.Width > 0 && sprite.Height > 0 && sprite.Pixels.Length >= sprite.Width * sprite.Height * 4)
+                tex = FromRgba(sprite.Pixels, sprite.Width, sprite.Height);
+            else if (!string.IsNullOrEmpty(sprite.FilePath))
+            {
+                using var s = File.OpenRead(sprite.FilePath);
+                tex = Texture2D.FromStream(gd, s, DefaultColorProcessors.PremultiplyAlpha);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"WARNING picture could not be loaded: {sprite.Address} ({e.GetType().Name})");
+        }
+        if (tex == null)
+        {
+            sprite.HostData = Missing.Value;
+            return null;
+        }
+        owned.Add(tex);
+        sprite.HostData = tex;
+        return tex;
+    }
+
+    Texture2D FromRgba(byte[] rgba, int w, int h)
+    {
+        var px = new XColor[w * h];
+        for (int i = 0; i < px.Length; i++)
+        {
+            int a = rgba[i * 4 + 3];
+            px[i] = new XColor((byte)(rgba[i * 4] * a / 255), (byte)(rgba[i * 4 + 1] * a / 255), (byte)(rgba[i * 4 + 2] * a / 255), (byte)a);
+        }
+        var t = new Texture2D(gd, w, h);
+        t.SetData(px);
+        return t;
+    }
+
+    /// <summary>A white rounded-rectangle mask drawn as a nine-slice: corners of <paramref name="radius"/>,
+    /// either filled (border 0) or only the ring of width <paramref name="border"/>.</summary>
+    public RoundedMask Rounded(int radius, int border)
+    {
+        if (rounded.TryGetValue((radius, border), out var m)) return m;
+        int slice = Math.Max(radius, border) + 1;
+        int n = slice * 2 + 1;
+        var px = new XColor[n * n];
+        float half = n * 0.5f;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float fx = x + 0.5f - half, fy = y + 0.5f - half;
+                // The mask is a rectangle of the full texture; the stretched middle row/column stay solid.
+                float outer = Coverage(fx, fy, half, radius);
+                float a = outer;
+                if (border > 0) a = MathF.Max(0, outer - Coverage(fx, fy, half - border, Math.Max(0, radius - border)));
+                byte b = (byte)MathF.Round(a * 255);
+                px[y * n + x] = new XColor(b, b, b, b);
+            }
+        var tex = new Texture2D(gd, n, n);
+        tex.SetData(px);
+        owned.Add(tex);
+        m = new RoundedMask(tex, slice);
+        rounded[(radius, border)] = m;
+        return m;
+    }
+
+    // Anti-aliased coverage of a pixel centre by a rounded square of half size h and corner radius r.
+    static float Coverage(float x, float y, float h, float r)
+    {
+        if (h <= 0) return 0;
+        r = MathF.Min(r, h);
+        float qx = MathF.Abs(x) - (h - r), qy = MathF.Abs(y) - (h - r);
+        float ox = MathF.Max(qx, 0), oy = MathF.Max(qy, 0);
+        float d = MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0) - r;
+        return Math.Clamp(0.5f - d, 0f, 1f);
+    }
+
+    public void Dispose()
+    {
+        White.Dispose();
+        foreach (var t in owned) t.Dispose();
+        owned.Clear();
+        rounded.Clear();
+    }
+}
+
+readonly record struct RoundedMask(Texture2D Texture, int Slice);

@@ -1,0 +1,206 @@
+using Desktop.Rendering;
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Desktop;
+
+/// <summary>
+/// The window: a portrait 9:16 game area letterboxed in a resizable window. Each update feeds input
+/// and runs one engine frame; each draw paints the engine's draw list into an offscreen target of the
+/// game area's size, which is then shown in the window (and saved for --screenshot).
+/// </summary>
+sealed class VornGame : Game
+{
+    static readonly XColor Background = new(0xF4, 0xF1, 0xEA);
+    const float FixedStep = 1f / 60f;
+
+    readonly HostOptions options;
+    readonly GraphicsDeviceManager graphics;
+    readonly InputMapper input = new();
+    readonly DesktopAudio audio = new();
+    readonly DrawList drawList = new();
+    DrawListRenderer renderer;
+    SpriteBatch blit;
+    RenderTarget2D target;
+    Rectangle viewport;
+    int framesDrawn;
+    int appliedFrameRate;
+    bool focused = true;
+    bool quitSent;
+
+    /// <summary>0 when the run ended as asked (closed, or the screenshot was written).</summary>
+    public int ExitCode { get; private set; }
+    public string Failure { get; private set; }
+
+    public VornGame(HostOptions options)
+    {
+        this.options = options;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            SynchronizeWithVerticalRetrace = false,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Vorn";
+        InactiveSleepTime = TimeSpan.Zero;
+        // Automated runs go as fast as they can; a player's window is capped at the target frame rate.
+        IsFixedTimeStep = !options.Automated;
+        if (options.ScreenshotPath != null) ExitCode = 1; // until it is written
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.TextInput += (_, e) => InputMapper.OnTextInput(e.Character);
+        Window.ClientSizeChanged += (_, _) => UpdateViewport();
+        Activated += (_, _) => SetFocus(true);
+        Deactivated += (_, _) => SetFocus(false);
+        Exiting += (_, _) => SendQuit();
+    }
+
+    protected override void LoadContent()
+    {
+        blit = new SpriteBatch(GraphicsDevice);
+        StartEngine();
+        renderer = new DrawListRenderer(GraphicsDevice, Path.Combine(Application.AssetsPath, "fonts", "NotoSansSC-Regular.ttf"));
+        UpdateViewport();
+    }
+
+    void StartEngine()
+    {
+        Runtime.Reset();
+        Application.CommandLineArgs = options.Args;
+        Application.QuitRequested += Exit;
+        if (Application.TargetFrameRate <= 0) Application.TargetFrameRate = 60;
+        ApplyFrameRate();
+        if (options.Layout != null) StartContent.OpenLayout(options.Layout);
+        else if (options.Setup == null)
+        {
+            StartContent.BootGame();
+            if (options.Scene != null) StartContent.OpenScene(options.Scene);
+        }
+        options.Setup?.Invoke();
+    }
+
+    void ApplyFrameRate()
+    {
+        int fps = Application.TargetFrameRate;
+        if (fps <= 0) fps = 60;
+        if (fps == appliedFrameRate) return;
+        appliedFrameRate = fps;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / fps);
+    }
+
+    /// <summary>The largest 9:16 rectangle centred in the window; the engine's screen is its size.</summary>
+    void UpdateViewport()
+    {
+        var b = Window.ClientBounds;
+        int cw = Math.Max(1, b.Width), ch = Math.Max(1, b.Height);
+        int w, h;
+        if (cw * 16 > ch * 9) { h = ch; w = Math.Max(1, (int)MathF.Round(ch * 9f / 16f)); }
+        else { w = cw; h = Math.Max(1, (int)MathF.Round(cw * 16f / 9f)); }
+        viewport = new Rectangle((cw - w) / 2, (ch - h) / 2, w, h);
+        Screen.SetSize(w, h);
+        if (target == null || target.Width != w || target.Height != h)
+        {
+            target?.Dispose();
+            target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+        }
+    }
+
+    void SetFocus(bool value)
+    {
+        // Automated runs have nobody at the window; focus changes there would only pause the game.
+        if (options.Automated || value == focused) return;
+        focused = value;
+        var rt = Runtime.Current;
+        rt.SendApplicationFocus(value);
+        rt.SendApplicationPause(!value);
+    }
+
+    void SendQuit()
+    {
+        if (quitSent) return;
+        quitSent = true;
+        Runtime.Current.SendApplicationQuit();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var b = Window.ClientBounds;
+        if (b.Width != graphics.PreferredBackBufferWidth || b.Height != graphics.PreferredBackBufferHeight)
+        {
+            if (b.Width > 0 && b.Height > 0 && !options.Automated)
+            {
+                graphics.PreferredBackBufferWidth = b.Width;
+                graphics.PreferredBackBufferHeight = b.Height;
+                graphics.ApplyChanges();
+            }
+            UpdateViewport();
+        }
+        input.Poll(IsActive || options.Automated, viewport);
+        float dt = options.FixedDt ? FixedStep : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        Runtime.Current.Step(dt);
+        audio.Update();
+        ApplyFrameRate();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        UiBridge.BuildDrawList(drawList);
+        var gd = GraphicsDevice;
+        gd.SetRenderTarget(target);
+        gd.Clear(Background);
+        renderer.Render(drawList, target.Width, target.Height);
+        gd.SetRenderTarget(null);
+
+        gd.Clear(XColor.Black);
+        blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        blit.Draw(target, viewport, XColor.White);
+        blit.End();
+        base.Draw(gameTime);
+
+        framesDrawn++;
+        if (options.Frames > 0 && framesDrawn >= options.Frames)
+        {
+            if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+            else ExitCode = 0;
+            Exit();
+        }
+    }
+
+    void SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var f = File.Create(path)) target.SaveAsPng(f, target.Width, target.Height);
+            Log.Info($"host: screenshot {target.Width}x{target.Height} written to {path}");
+            ExitCode = 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failure = "the screenshot could not be written: " + e.Message;
+            ExitCode = 1;
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        audio.Dispose();
+        target?.Dispose();
+        blit?.Dispose();
+        base.UnloadContent();
+    }
+}

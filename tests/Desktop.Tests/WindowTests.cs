@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using Desktop.Tests.Fixtures;
+using Engine;
+using Engine.Hosting;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Desktop.Tests;
+
+/// <summary>The real window host: frames rendered by the GPU path and written as a PNG. Without a display
+/// the host renders offscreen, so these run on a bare CI machine too.</summary>
+public class WindowTests : IDisposable
+{
+    static readonly Color Paper = Color.Hex("#F4F1EA");
+    readonly string dir = Path.Combine(Path.GetTempPath(), "vorn-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        UiBridge.AfterUi = null;
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Fixture_shows_both_scripts_on_their_cards()
+    {
+        var shot = Path.Combine(dir, "fixture.png");
+        var options = HostOptions.Parse(new[] { "--frames", "5", "--screenshot", shot, "--fixed-dt", "--size", "540x960" });
+        options.Setup = () => UiBridge.AfterUi = HelloCards.Paint;
+
+        int rc = Program.Run(options);
+
+        Assert.Equal(0, rc);
+        var png = new Png(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.True(Png.Near(png.At(10, 10), Paper), $"background {png.At(10, 10)}");
+        Assert.True(Png.Near(png.At(10, 950), Paper), $"background {png.At(10, 950)}");
+
+        var a = HelloCards.CardRectA;
+        var b = HelloCards.CardRectB;
+        // inside the card, right of the text
+        Assert.True(Png.Near(png.At(a.XMax - 30, a.Center.Y), HelloCards.CardA), $"card A {png.At(a.XMax - 30, a.Center.Y)}");
+        Assert.True(Png.Near(png.At(b.XMax - 30, b.Center.Y), HelloCards.CardB), $"card B {png.At(b.XMax - 30, b.Center.Y)}");
+        // rounded corners: the very corner pixel is background, not card
+        Assert.True(Png.Near(png.At(a.XMin + 1, a.YMax - 1), Paper), $"corner {png.At(a.XMin + 1, a.YMax - 1)}");
+
+        int zh = png.DarkPixels(HelloCards.TextRectA);
+        int en = png.DarkPixels(HelloCards.TextRectB);
+        Assert.True(zh > 300, $"Chinese line has {zh} dark pixels");
+        Assert.True(en > 300, $"English line has {en} dark pixels");
+        Assert.Equal(0, png.DarkPixels(new Rect(a.XMax - 120, a.YMin + 20, 100, 60)));
+    }
+
+    [Fact]
+    public void Command_line_run_without_display_writes_the_screenshot_and_exits_zero()
+    {
+        var shot = Path.Combine(dir, "cli.png");
+        var (rc, output) = RunHost("--frames", "3", "--screenshot", shot, "--size", "360x640", "--fixed-dt", "--lang", "en");
+
+        Assert.True(rc == 0, output);
+        var png = new Png(shot);
+        Assert.Equal((360, 640), (png.Width, png.Height));
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--size", "big")]
+    [InlineData("--frames")]
+    public void Bad_switches_exit_with_usage(params string[] args)
+    {
+        var (rc, output) = RunHost(args);
+        Assert.Equal(2, rc);
+        Assert.Contains("usage:", output);
+    }
+
+    (int rc, string output) RunHost(params string[] args)
+    {
+        var dll = typeof(Program).Assembly.Location;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment.Remove("SDL_VIDEODRIVER");
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        psi.Environment["VORN_DATA"] = Path.Combine(dir, "data");
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); return (-1, "the host did not exit"); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
