@@ -1,0 +1,88 @@
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>A settable public field or property found by name.</summary>
+public sealed class MemberAccessor
+{
+    public string Name { get; init; }
+    public Type Type { get; init; }
+    public Type DeclaringType { get; init; }
+    public MemberInfo Member { get; init; }
+
+    public void Set(object target, object value)
+    {
+        if (Member is FieldInfo f) f.SetValue(target, value);
+        else ((PropertyInfo)Member).SetValue(target, value);
+    }
+
+    public object Get(object target) =>
+        Member is FieldInfo f ? f.GetValue(target) : ((PropertyInfo)Member).CanRead ? ((PropertyInfo)Member).GetValue(target) : null;
+
+    /// <summary>A compiled, allocation-free setter (animation tracks, tweens).</summary>
+    public Action<object, T> CompileSetter<T>()
+    {
+        var obj = Expression.Parameter(typeof(object), "o");
+        var val = Expression.Parameter(typeof(T), "v");
+        var inst = Expression.Convert(obj, DeclaringType);
+        Expression member = Member is FieldInfo f ? Expression.Field(inst, f) : Expression.Property(inst, (PropertyInfo)Member);
+        Expression v = Type == typeof(T) ? val : Expression.Convert(val, Type);
+        return Expression.Lambda<Action<object, T>>(Expression.Assign(member, v), obj, val).Compile();
+    }
+
+    public Func<object, T> CompileGetter<T>()
+    {
+        var obj = Expression.Parameter(typeof(object), "o");
+        var inst = Expression.Convert(obj, DeclaringType);
+        Expression member = Member is FieldInfo f ? Expression.Field(inst, f) : Expression.Property(inst, (PropertyInfo)Member);
+        Expression v = Type == typeof(T) ? member : Expression.Convert(member, typeof(T));
+        return Expression.Lambda<Func<object, T>>(v, obj).Compile();
+    }
+}
+
+/// <summary>Looks up public instance fields and settable properties by name, case-insensitively (cached).</summary>
+public static class Members
+{
+    static readonly Dictionary<(Type, string), MemberAccessor> cache = new();
+
+    // Short attribute names the layout files may use for common members.
+    static readonly Dictionary<string, string> aliases = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["align"] = "Alignment",
+        ["text"] = "Content",
+    };
+
+    public static MemberAccessor Find(Type type, string name)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue((type, name), out var m)) return m;
+            m = Lookup(type, name);
+            if (m == null && aliases.TryGetValue(name, out var alias)) m = Lookup(type, alias);
+            cache[(type, name)] = m;
+            return m;
+        }
+    }
+
+    static MemberAccessor Lookup(Type type, string name)
+    {
+        const BindingFlags F = BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase | BindingFlags.FlattenHierarchy;
+        MemberInfo best = null;
+        foreach (var mi in type.GetMember(name, MemberTypes.Field | MemberTypes.Property, F))
+        {
+            if (mi is PropertyInfo p && (p.GetIndexParameters().Length > 0 || p.SetMethod == null || !p.SetMethod.IsPublic)) continue;
+            if (mi is FieldInfo fi && (fi.IsInitOnly || fi.IsLiteral)) continue;
+            if (best == null || (mi.Name == name && best.Name != name) || (best is FieldInfo && mi is PropertyInfo && (mi.Name == name) == (best.Name == name)))
+                best = mi;
+        }
+        if (best == null) return null;
+        return new MemberAccessor
+        {
+            Name = best.Name,
+            Member = best,
+            DeclaringType = best.DeclaringType,
+            Type = best is FieldInfo f ? f.FieldType : ((PropertyInfo)best).PropertyType,
+        };
+    }
+}
