@@ -18,7 +18,6 @@ public class WindowTests : IDisposable
 
     public void Dispose()
     {
-        UiBridge.AfterUi = null;
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
@@ -27,29 +26,31 @@ public class WindowTests : IDisposable
     {
         var shot = Path.Combine(dir, "fixture.png");
         var options = HostOptions.Parse(new[] { "--frames", "5", "--screenshot", shot, "--fixed-dt", "--size", "540x960" });
-        options.Setup = () => UiBridge.AfterUi = HelloCards.Paint;
+        GameObject root = null;
+        options.Setup = () => root = HelloCards.Build();
 
         int rc = Program.Run(options);
 
         Assert.Equal(0, rc);
         var png = new Png(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
-        Assert.True(Png.Near(png.At(10, 10), Paper), $"background {png.At(10, 10)}");
-        Assert.True(Png.Near(png.At(10, 950), Paper), $"background {png.At(10, 950)}");
+        foreach (var (x, y) in new[] { (10, 10), (10, 950), (530, 480) })
+            Assert.True(Png.Near(png.At(x, y), Paper), $"background at {x},{y}: {png.At(x, y)}");
 
-        var a = HelloCards.CardRectA;
-        var b = HelloCards.CardRectB;
-        // inside the card, right of the text
-        Assert.True(Png.Near(png.At(a.XMax - 30, a.Center.Y), HelloCards.CardA), $"card A {png.At(a.XMax - 30, a.Center.Y)}");
-        Assert.True(Png.Near(png.At(b.XMax - 30, b.Center.Y), HelloCards.CardB), $"card B {png.At(b.XMax - 30, b.Center.Y)}");
-        // rounded corners: the very corner pixel is background, not card
-        Assert.True(Png.Near(png.At(a.XMin + 1, a.YMax - 1), Paper), $"corner {png.At(a.XMin + 1, a.YMax - 1)}");
+        var zh = root.Transform.Find("CardZh").GameObject.RectTransform.WorldRect;
+        var en = root.Transform.Find("CardEn").GameObject.RectTransform.WorldRect;
+        Assert.Equal(444, zh.Width, 1);
+        // inside each card, right of its text
+        Assert.True(Png.Near(png.At(zh.XMax - 30, zh.Center.Y), HelloCards.CardA), $"card zh {png.At(zh.XMax - 30, zh.Center.Y)}");
+        Assert.True(Png.Near(png.At(en.XMax - 30, en.Center.Y), HelloCards.CardB), $"card en {png.At(en.XMax - 30, en.Center.Y)}");
+        Assert.Equal(0, png.DarkPixels(new Rect(zh.XMax - 120, zh.YMin + 20, 100, zh.Height - 40)));
+        // rounded corners: the very corner pixel stays background
+        Assert.True(Png.Near(png.At(zh.XMin + 1, zh.YMax - 1), Paper), $"corner {png.At(zh.XMin + 1, zh.YMax - 1)}");
 
-        int zh = png.DarkPixels(HelloCards.TextRectA);
-        int en = png.DarkPixels(HelloCards.TextRectB);
-        Assert.True(zh > 300, $"Chinese line has {zh} dark pixels");
-        Assert.True(en > 300, $"English line has {en} dark pixels");
-        Assert.Equal(0, png.DarkPixels(new Rect(a.XMax - 120, a.YMin + 20, 100, 60)));
+        int zhInk = png.DarkPixels(root.Transform.Find("CardZh/Label").GameObject.RectTransform.WorldRect);
+        int enInk = png.DarkPixels(root.Transform.Find("CardEn/Label").GameObject.RectTransform.WorldRect);
+        Assert.True(zhInk > 300, $"Chinese line has {zhInk} dark pixels");
+        Assert.True(enInk > 300, $"English line has {enInk} dark pixels");
     }
 
     [Fact]

@@ -5,9 +5,8 @@ using Engine.UI;
 namespace Desktop.Tests.Fixtures;
 
 /// <summary>
-/// Two cards, one with a Chinese and one with an English line, painted straight into the draw list
-/// (screen pixels, y up), plus a radial fill and a rotated square so those paths show in the picture.
-/// Positions are laid out on the 1080 x 1920 reference and scaled to the screen.
+/// A canvas with two cards, one holding a Chinese and one an English line, plus a radial fill and a
+/// rotated square so those paths of the renderer show in the picture. Sizes are reference units.
 /// </summary>
 static class HelloCards
 {
@@ -17,65 +16,57 @@ static class HelloCards
     public static readonly Color CardB = Color.Hex("#DDE8FB");
     public static readonly Color Ink = Color.Hex("#323232");
 
-    static float S => Screen.Width / 1080f;
-
-    /// <summary>Card rectangles and the text boxes inside them, in screen pixels (y up).</summary>
-    public static Rect CardRectA => Ref(96, 1300, 888, 320);
-    public static Rect CardRectB => Ref(96, 880, 888, 320);
-    public static Rect TextRectA => Ref(160, 1410, 520, 100);
-    public static Rect TextRectB => Ref(160, 990, 700, 100);
-
-    static Rect Ref(float x, float y, float w, float h) => new(x * S, y * S, w * S, h * S);
-
-    static readonly TextLine[] lineA = new TextLine[1];
-    static readonly TextLine[] lineB = new TextLine[1];
-
-    public static void Paint(DrawList list)
+    public static GameObject Build()
     {
-        Card(list, CardRectA, CardA);
-        Card(list, CardRectB, CardB);
-        Line(list, lineA, Chinese, TextRectA);
-        Line(list, lineB, English, TextRectB);
+        var root = new GameObject("HelloCards", ui: true);
+        root.AddComponent<Canvas>();
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<GraphicRaycaster>();
 
-        ref var pie = ref list.Add();
-        pie.Kind = DrawKind.Image;
-        pie.Rect = Ref(160, 420, 240, 240);
-        pie.Color = Color.Hex("#F39C2D");
-        pie.ImageType = ImageType.Filled;
-        pie.FillMethod = FillMethod.Radial360;
-        pie.FillOrigin = 2;
-        pie.FillAmount = 0.7f;
-        pie.FillClockwise = true;
+        Card(root, "CardZh", new Vector2(0, 500), CardA, Chinese);
+        Card(root, "CardEn", new Vector2(0, 80), CardB, English);
 
-        ref var sq = ref list.Add();
-        sq.Kind = DrawKind.Image;
-        sq.Rect = Ref(640, 440, 200, 200);
-        sq.Pivot = sq.Rect.Center;
-        sq.Rotation = MathF.PI / 8;
-        sq.Color = Color.Hex("#3BAA5C");
+        var pie = Box(root, "Pie", new Vector2(-260, -420), new Vector2(240, 240));
+        var img = pie.AddComponent<Image>();
+        img.Color = Color.Hex("#F39C2D");
+        img.Type = ImageType.Filled;
+        img.FillMethod = FillMethod.Radial360;
+        img.FillOrigin = Image.Origin360Top;
+        img.FillAmount = 0.7f;
+
+        var sq = Box(root, "Tilted", new Vector2(200, -420), new Vector2(200, 200));
+        sq.Transform.LocalEulerAngles = new Vector3(0, 0, 22.5f);
+        sq.AddComponent<Image>().Color = Color.Hex("#3BAA5C");
+        return root;
     }
 
-    static void Card(DrawList list, Rect r, Color c)
+    static GameObject Box(GameObject parent, string name, Vector2 pos, Vector2 size)
     {
-        ref var cmd = ref list.Add();
-        cmd.Kind = DrawKind.Image;
-        cmd.Rect = r;
-        cmd.Color = c;
-        cmd.CornerRadius = 24 * S;
-        cmd.BorderColor = Color.Hex("#E3DED3");
-        cmd.BorderWidth = 2 * S;
+        var go = new GameObject(name, ui: true, parent.Transform);
+        go.RectTransform.AnchoredPosition = pos;
+        go.RectTransform.SizeDelta = size;
+        return go;
     }
 
-    static void Line(DrawList list, TextLine[] lines, string text, Rect box)
+    static void Card(GameObject parent, string name, Vector2 pos, Color color, string text)
     {
-        lines[0] = new TextLine { Text = text, X = box.X, Top = box.YMax, Width = 0 };
-        ref var cmd = ref list.Add();
-        cmd.Kind = DrawKind.Text;
-        cmd.Rect = box;
-        cmd.Color = Ink;
-        cmd.Lines = lines;
-        cmd.LineCount = 1;
-        cmd.FontSize = 64 * S;
-        cmd.LineHeight = 80 * S;
+        var card = Box(parent, name, pos, new Vector2(888, 320));
+        var img = card.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = 24;
+        img.BorderColor = Color.Hex("#E3DED3");
+        img.BorderWidth = 2;
+
+        var label = new GameObject("Label", ui: true, card.Transform);
+        var rt = label.RectTransform;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.OffsetMin = new Vector2(64, 40);
+        rt.OffsetMax = new Vector2(-64, -40);
+        var t = label.AddComponent<Text>();
+        t.Content = text;
+        t.FontSize = 64;
+        t.Color = Ink;
+        t.Alignment = TextAnchor.MiddleLeft;
     }
 }
