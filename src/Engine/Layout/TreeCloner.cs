@@ -154,6 +154,7 @@ public static class TreeCloner
                 return copy;
             }
         }
+#pragma warning disable SYSLIB0050 // the flag marks plain records that are copied by value
         if ((t.Attributes & System.Reflection.TypeAttributes.Serializable) != 0 && t.Assembly != typeof(object).Assembly && !t.IsArray)
         {
             var copy = memberwiseClone.Invoke(v, null);
@@ -161,6 +162,7 @@ public static class TreeCloner
             foreach (var f in AllFields(t)) f.SetValue(copy, CopyValue(f.GetValue(v), null, map));
             return copy;
         }
+#pragma warning restore SYSLIB0050
         // What a fresh component builds for itself stays its own (event lists, caches).
         if (fresh != null && fresh.GetType() == t) return fresh;
         return v;
