@@ -91,11 +91,11 @@ static class Avatar
         // shoulders and neck as one shape so no seam shows under an open collar
         var shoulders = new SKPath();
         shoulders.MoveTo(70, 520);
-        shoulders.CubicTo(70, 458, 128, 426, 200, 418);
-        shoulders.LineTo(312, 418);
-        shoulders.CubicTo(384, 426, 442, 458, 442, 520);
+        shoulders.CubicTo(70, 442, 128, 410, 200, 402);
+        shoulders.LineTo(312, 402);
+        shoulders.CubicTo(384, 410, 442, 442, 442, 520);
         shoulders.Close();
-        var neck = Rect(222, 300, 68, 140, 10);
+        var neck = Rect(222, 300, 68, 124, 10);
         var body = Union(shoulders, neck);
         Fill(cv, body, skin);
         // soft shade under the chin
@@ -121,10 +121,10 @@ static class Avatar
     static SKPath Torso()
     {
         var t = new SKPath();
-        t.MoveTo(58, 520);
+        t.MoveTo(58, 540);
         t.CubicTo(60, 456, 120, 426, 196, 415);
         t.LineTo(316, 415);
-        t.CubicTo(392, 426, 452, 456, 454, 520);
+        t.CubicTo(392, 426, 452, 456, 454, 540);
         t.Close();
         return t;
     }
@@ -132,8 +132,8 @@ static class Avatar
     static void Seams(SKCanvas cv, SKColor c)
     {
         var d = Darker(c, 0.22f);
-        Stroke(cv, Quad(142, 448, 128, 480, 126, 520), d, 3.5f);
-        Stroke(cv, Quad(370, 448, 384, 480, 386, 520), d, 3.5f);
+        Stroke(cv, Quad(142, 448, 128, 490, 126, 540), d, 3.5f);
+        Stroke(cv, Quad(370, 448, 384, 490, 386, 540), d, 3.5f);
     }
 
     static List<Piece> ClothesPieces()
@@ -150,7 +150,7 @@ static class Avatar
         {
             var shirt = C("#F3F5F9");
             Fill(cv, Torso(), shirt, C("#9AA3B5"));
-            Stroke(cv, Line(256, 440, 256, 520), C("#C5CBD6"), 3);
+            Stroke(cv, Line(256, 440, 256, 540), C("#C5CBD6"), 3);
             var tie = C("#2F6FDE");
             Fill(cv, Poly(246, 420, 266, 420, 262, 436, 250, 436), tie);
             Fill(cv, Poly(250, 436, 262, 436, 272, 500, 256, 516, 240, 500), tie);
@@ -194,7 +194,7 @@ static class Avatar
             FillOnly(cv, body, c);
             cv.Save();
             cv.ClipPath(body, antialias: true);
-            for (int y = 440; y < 520; y += 26) FillOnly(cv, Rect(0, y, 512, 11), C("#F3F5F9"));
+            for (int y = 440; y < 540; y += 26) FillOnly(cv, Rect(0, y, 512, 11), C("#F3F5F9"));
             cv.Restore();
             Stroke(cv, body, Darker(c), Line);
             Stroke(cv, Arc(256, 414, 44, 28, 0, 180), Darker(c, 0.1f), 7);
@@ -203,10 +203,10 @@ static class Avatar
         {
             var c = C("#9E3B4B");
             Fill(cv, Torso(), c);
-            var collar = Rect(214, 366, 84, 62, 18);
+            var collar = Rect(214, 382, 84, 50, 18);
             Fill(cv, collar, Darker(c, 0.1f));
-            Stroke(cv, Line(226, 384, 286, 384), Darker(c, 0.3f), 3);
-            Stroke(cv, Line(226, 400, 286, 400), Darker(c, 0.3f), 3);
+            Stroke(cv, Line(226, 398, 286, 398), Darker(c, 0.3f), 3);
+            Stroke(cv, Line(226, 412, 286, 412), Darker(c, 0.3f), 3);
             Seams(cv, c);
         }});
         list.Add(new Piece { Name = "pink blouse", Draw = cv =>
@@ -219,6 +219,12 @@ static class Avatar
             foreach (var y in new[] { 460f, 490f }) FillOnly(cv, Circle(256, y, 5), Darker(c, 0.3f));
             Seams(cv, c);
         }});
+        // clothes are laid out on a lower frame; lift them onto the shoulders
+        foreach (var p in list)
+        {
+            var draw = p.Draw;
+            p.Draw = cv => { cv.Save(); cv.Translate(0, -16); draw(cv); cv.Restore(); };
+        }
         return list;
     }
 
@@ -409,7 +415,7 @@ static class Avatar
                 float x = 168 + i * 29, y = 116 - (i % 2 == 0 ? 26 : 14) - (i == 3 ? 8 : 0);
                 spikes.Add(Poly(x - 24, 140, x, y, x + 24, 140));
             }
-            var hair = Union(new[] { cap }.Concat(spikes).ToArray());
+            var hair = Union(cap, Inter(Union(spikes.ToArray()), Oval(256, 196, 112, 124)));
             var fringe = Diff(Forehead(158), Poly(190, 150, 206, 190, 222, 150), Poly(236, 150, 252, 194, 268, 150), Poly(282, 150, 298, 188, 314, 150));
             HairFill(cv, Diff(hair, fringe), c);
             Shine(cv, c, 208, 124, 232, 112, 256, 110);
