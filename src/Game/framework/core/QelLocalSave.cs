@@ -1,0 +1,126 @@
+using Engine;
+
+namespace Qel;
+
+/// <summary>
+/// The player's state: typed values under string keys in the one encrypted file "_data" of the
+/// persistent data folder. Reading never raises: a missing key or an unreadable file gives the
+/// default value and a log line. Log lines carry keys, paths and error texts, never values.
+/// </summary>
+public static class QelLocalSave
+{
+    public const string DATA_FILE = "_data";
+
+    // Open files by full path; the default file is one of them.
+    static readonly Dictionary<string, SaveFile> files = new(StringComparer.Ordinal);
+
+    public static string PATH => Path.Combine(Application.PersistentDataPath, DATA_FILE);
+
+    /// <summary>The save-file settings of the store: the default file under the build's save password.</summary>
+    static SaveFile saveSetting => FileAt(PATH);
+
+    static SaveFile FileAt(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (!files.TryGetValue(full, out var f))
+        {
+            f = new SaveFile(full, BuildSettings.SavePassword);
+            files[full] = f;
+        }
+        return f;
+    }
+
+    static string Resolve(string filePath) => Path.Combine(Application.PersistentDataPath, filePath);
+
+    public static T Load<T>(string key)
+    {
+        Log.Info("LocalSave 加载数据: {0}, Path: {1}", key, PATH);
+        return LoadFrom<T>(key, null);
+    }
+
+    public static T Load<T>(string key, string filePath) => LoadFrom<T>(key, filePath);
+
+    static T LoadFrom<T>(string key, string filePath)
+    {
+        try
+        {
+            var file = filePath == null ? saveSetting : FileAt(Resolve(filePath));
+            if (file.TryLoad<T>(key, out var value)) return value;
+            Log.Info("WARNING: QelLocalSave Key 不存在: {0}", key);
+        }
+        catch (Exception e)
+        {
+            Log.Error("QelLocalSave Load Exception: {0}", e.ToString());
+        }
+        return default;
+    }
+
+    public static void Save<T>(string key, T value)
+    {
+        Log.Info("LocalSave 保存数据: {0}", key);
+        SaveTo(key, value, null);
+    }
+
+    public static void Save<T>(string key, T value, string filePath) => SaveTo(key, value, filePath);
+
+    static void SaveTo<T>(string key, T value, string filePath)
+    {
+        try
+        {
+            var file = filePath == null ? saveSetting : FileAt(Resolve(filePath));
+            bool wasUnreadable = file.IsUnreadable;
+            file.Save(key, value);
+            if (wasUnreadable && file.LastMovedAside != null)
+                Log.Info("WARNING: QelLocalSave unreadable save file kept as: {0}", file.LastMovedAside);
+        }
+        catch (Exception e)
+        {
+            Log.Error("QelLocalSave Save Exception: {0}", e.ToString());
+        }
+    }
+
+    /// <summary>True when the default file holds the key; false when it has no such key, does not
+    /// exist, or cannot be read (an unreadable file must not stop the caller).</summary>
+    public static bool HasKey(string key)
+    {
+        try { return saveSetting.HasKey(key); }
+        catch (Exception) { return false; }
+    }
+
+    public static void Remove(string key)
+    {
+        try { saveSetting.Remove(key); }
+        catch (Exception) { }
+    }
+
+    public static void DeleteData()
+    {
+        try { saveSetting.Delete(); }
+        catch (Exception e) { Log.Error("QelLocalSave Delete Exception: {0}", e.GetType().Name); }
+    }
+
+    public static byte[] LoadBytesFromPersistentPath(string fileName)
+    {
+        var path = Path.Combine(Application.PersistentDataPath, fileName);
+        Log.Info("尝试加载数据: {0}", path);
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            Log.Info("数据加载完成: data is null: {0}", bytes == null);
+            return bytes;
+        }
+        catch (Exception) { return null; }
+    }
+
+    public static void WriteBytesToPersistentPath(string fileName, byte[] bytes)
+    {
+        var path = Path.Combine(Application.PersistentDataPath, fileName);
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // Same replace-by-rename as the save file, so a crash never leaves half a file.
+        var tmp = path + ".tmp";
+        File.WriteAllBytes(tmp, bytes);
+        File.Move(tmp, path, overwrite: true);
+        Log.Info("保存数据: {0}", path);
+    }
+}
