@@ -100,7 +100,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (!IsActiveAndEnabled || Content == null) return;
         dragging = true;
         Velocity = Vector2.Zero;
-        pointerStartLocal = LocalPointer(e.Position);
+        // from the press, so the content stays under the finger once the drag threshold is passed
+        pointerStartLocal = LocalPointer(e.PressPosition);
         contentStart = Content.AnchoredPosition;
     }
 

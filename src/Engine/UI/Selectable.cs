@@ -80,8 +80,10 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     bool isOn;
     ToggleGroup group;
 
+    Graphic graphic;
+
     /// <summary>Shown while on (a check mark).</summary>
-    public Graphic Graphic;
+    public Graphic Graphic { get => graphic; set { graphic = value; ShowGraphic(); } }
     public UIEvent<bool> OnValueChanged { get; set; } = new();
 
     public ToggleGroup Group
@@ -118,7 +120,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (notify) OnValueChanged.Invoke(isOn);
     }
 
-    void ShowGraphic() { if (Graphic != null && Graphic.Enabled != isOn) Graphic.Enabled = isOn; }
+    void ShowGraphic() { if (graphic != null && graphic.Enabled != isOn) graphic.Enabled = isOn; }
 
     protected internal override void OnEnable()
     {
