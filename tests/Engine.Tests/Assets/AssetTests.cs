@@ -1,0 +1,165 @@
+using static Engine.Tests.Assets.AssetKit;
+
+namespace Engine.Tests.Assets;
+
+public class AssetTests
+{
+    [Fact]
+    public void Loads_complete_on_a_later_frame_and_a_second_load_gives_the_same_kept_asset()
+    {
+        Reset();
+        var first = Engine.Assets.LoadAsync<TextAsset>("Text/hello");
+        Assert.False(first.IsCompleted);
+        Step();
+        Assert.True(first.IsCompletedSuccessfully);
+        Assert.Equal("hello", first.Result.Text);
+        Assert.Equal("Text/hello", first.Result.Address);
+
+        var second = Engine.Assets.LoadAsync<TextAsset>("Text/hello");
+        Assert.False(second.IsCompleted); // kept, but still never inside the call
+        Step();
+        Assert.Same(first.Result, second.Result);
+    }
+
+    [Fact]
+    public void A_load_started_during_a_frame_completes_in_the_next_one_and_awaits_resume_on_the_main_thread()
+    {
+        var rt = Reset();
+        int mainThread = Environment.CurrentManagedThreadId;
+        var log = new List<string>();
+        async void Flow()
+        {
+            var a = await Engine.Assets.LoadAsync<TextAsset>("Text/data");
+            log.Add($"{Time.FrameCount}:{a.Text}:{Environment.CurrentManagedThreadId == mainThread}");
+        }
+        Step(); // frame 1
+        Flow();
+        Assert.Empty(log);
+        Step(); // frame 2
+        Assert.Equal(new[] { "2:{\"a\":1}:True" }, log);
+    }
+
+    [Fact]
+    public void A_missing_address_completes_with_null_and_logs_an_error_line()
+    {
+        Reset();
+        var t = Engine.Assets.LoadAsync<Sprite>("Pics/none");
+        Step();
+        Assert.Null(t.Result);
+        Assert.Contains("asset not found: Pics/none", Errors);
+        Assert.False(Engine.Assets.Exists("Pics/none"));
+        Assert.True(Engine.Assets.Exists("Pics/a"));
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("Text/../../outside")]
+    [InlineData("/tmp/outside")]
+    [InlineData("Text\\hello")]
+    [InlineData("")]
+    public void Addresses_that_leave_the_assets_folder_are_refused(string address)
+    {
+        Reset();
+        File.WriteAllText(Path.Combine(AppContext.BaseDirectory, "outside.txt"), "secret");
+        var t = Engine.Assets.LoadAsync<TextAsset>(address);
+        Step();
+        Assert.Null(t.Result);
+        Assert.False(Engine.Assets.Exists(address));
+        Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void Pictures_take_their_size_from_the_header_and_slicing_from_the_settings_file()
+    {
+        Reset();
+        var a = Engine.Assets.LoadAsync<Sprite>("Pics/a");
+        var b = Engine.Assets.LoadAsync<Sprite>("Pics/b");
+        Step();
+        Assert.Equal((8, 4), (a.Result.Width, a.Result.Height));
+        Assert.Equal(new System.Numerics.Vector4(1, 2, 3, 4), a.Result.Border);
+        Assert.Equal(1f, a.Result.PixelsPerUnit);
+        Assert.Equal((16, 16), (b.Result.Width, b.Result.Height));
+        Assert.Equal(100f, b.Result.PixelsPerUnit);
+        Assert.Equal(default, b.Result.Border);
+    }
+
+    [Fact]
+    public void Each_kind_resolves_its_own_extension()
+    {
+        Reset();
+        var clip = Engine.Assets.LoadAsync<AudioClip>("Sounds/click");
+        var layout = Engine.Assets.LoadAsync<LayoutAsset>("UI/Cells/Row");
+        var png = Engine.Assets.LoadAsync<TextAsset>("Pics/b.png");
+        var wrongKind = Engine.Assets.LoadAsync<Sprite>("Text/hello");
+        Step();
+        Assert.EndsWith("click.wav", clip.Result.FilePath);
+        Assert.Equal("Row", layout.Result.RootName);
+        Assert.Equal(0x89, png.Result.Bytes[0]);
+        Assert.Null(wrongKind.Result);
+    }
+
+    [Fact]
+    public void LoadAll_calls_back_once_per_asset_of_a_folder_or_once_for_a_single_address_on_later_frames()
+    {
+        Reset();
+        var seen = new List<string>();
+        Engine.Assets.LoadAllAsync<Sprite>("Pics", s => seen.Add(s.Address));
+        Engine.Assets.LoadAllAsync<Sprite>("Pics/b", s => seen.Add("single " + s.Address));
+        Engine.Assets.LoadAllAsync<Sprite>("Nothing/here", s => seen.Add("never"));
+        Assert.Empty(seen);
+        Step();
+        Assert.Equal(new[] { "Pics/a", "Pics/b", "single Pics/b" }, seen);
+        Assert.Contains("asset not found: Nothing/here", Errors);
+    }
+
+    [Fact]
+    public void Text_resources_load_synchronously_or_give_null()
+    {
+        Reset();
+        Assert.Equal("{\"VERSION\":\"1.2.3\"}", Engine.Resources.LoadText("AppConfig"));
+        Assert.Null(Engine.Resources.LoadText("Missing"));
+        Assert.Null(Engine.Resources.LoadText("../Text/hello"));
+    }
+
+    [Fact]
+    public void The_catalogue_updater_reports_sizes_and_copies_a_key_into_the_cache_with_progress()
+    {
+        Reset();
+        var remote = Path.Combine(Application.PersistentDataPath, "remote");
+        Directory.CreateDirectory(Path.Combine(remote, "DevPack"));
+        File.WriteAllText(Path.Combine(remote, "DevPack", "a.txt"), "12345");
+        File.WriteAllText(Path.Combine(remote, "DevPack", "b.txt"), "123");
+        File.WriteAllText(Path.Combine(remote, "catalog.json"), "{\"version\":2}");
+        AssetCatalogueUpdater.RemotePath = remote;
+
+        var init = AssetCatalogueUpdater.InitializeAsync();
+        Assert.False(init.IsCompleted);
+        Step();
+        Assert.True(init.Result);
+        Assert.Equal(new[] { "DevPack" }, AssetCatalogueUpdater.Keys);
+        var check = AssetCatalogueUpdater.CheckForCatalogUpdatesAsync();
+        var size = AssetCatalogueUpdater.GetDownloadSizeAsync("DevPack");
+        Step();
+        Assert.Equal(new[] { "remote" }, check.Result);
+        Assert.Equal(8, size.Result);
+
+        var progress = new List<float>();
+        var dl = AssetCatalogueUpdater.DownloadDependenciesAsync("DevPack", progress.Add);
+        Step(5);
+        Assert.True(dl.Result);
+        Assert.Equal(new[] { 0f, 5f / 8, 1f }, progress);
+        Assert.Equal("123", File.ReadAllText(Path.Combine(AssetCatalogueUpdater.CachePath, "DevPack", "b.txt")));
+        var after = AssetCatalogueUpdater.GetDownloadSizeAsync("DevPack");
+        var bad = AssetCatalogueUpdater.DownloadDependenciesAsync("../DevPack");
+        var upd = AssetCatalogueUpdater.UpdateCatalogsAsync(check.Result);
+        Step(2);
+        Assert.Equal(0, after.Result);
+        Assert.False(bad.Result);
+        Assert.True(upd.Result);
+        var again = AssetCatalogueUpdater.CheckForCatalogUpdatesAsync();
+        Step();
+        Assert.Empty(again.Result);
+        AssetCatalogueUpdater.ClearCache();
+        Assert.False(Directory.Exists(AssetCatalogueUpdater.CachePath));
+    }
+}
