@@ -1,0 +1,28 @@
+#!/usr/bin/env bash
+# Installs the Debian packages the window needs when they are missing.
+#   scripts/ensure-deps.sh test   OpenGL/EGL with Mesa's software renderer (offscreen frames, no display)
+#   scripts/ensure-deps.sh play   the same plus X11 and sound libraries for a real window
+# SDL2 and OpenAL come with the MonoGame package; only system libraries are installed here.
+set -euo pipefail
+
+mode="${1:-test}"
+pkgs=(libgl1 libegl1 libegl-mesa0 libgl1-mesa-dri libglx-mesa0)
+if [ "$mode" = play ]; then
+  pkgs+=(libx11-6 libxext6 libxcursor1 libxi6 libxrandr2 libxss1 libasound2 libpulse0)
+fi
+
+command -v dpkg-query >/dev/null 2>&1 || exit 0   # not a Debian system: nothing to check
+
+missing=()
+for p in "${pkgs[@]}"; do
+  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+done
+[ ${#missing[@]} -eq 0 ] && exit 0
+
+echo "installing: ${missing[*]}"
+if [ "$(id -u)" -eq 0 ]; then sudo=(); elif command -v sudo >/dev/null 2>&1; then sudo=(sudo); else
+  echo "need root to install: ${missing[*]} (apt-get install -y ${missing[*]})" >&2; exit 1
+fi
+export DEBIAN_FRONTEND=noninteractive
+"${sudo[@]}" apt-get update -qq
+"${sudo[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}"
