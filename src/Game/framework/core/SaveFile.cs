@@ -49,6 +49,8 @@ public sealed class SaveFile
     byte[] fileBuffer = new byte[4096];
     byte[] salt;
     byte[] key;
+    AesGcm cipher;             // for key, kept between saves
+    bool dirReady;
 
     // What we know about the file on disk: its length and write time when we last read or wrote it.
     bool known;
@@ -194,13 +196,13 @@ public sealed class SaveFile
         var fileSalt = bytes.AsSpan(9, SaltSize).ToArray();
         var nonce = bytes.AsSpan(9 + SaltSize, NonceSize);
         var tag = bytes.AsSpan(HeaderSize, TagSize);
-        var cipher = bytes.AsSpan(PrefixSize);
+        var cipherText = bytes.AsSpan(PrefixSize);
         var fileKey = DeriveKey(password, fileSalt, iterations);
-        var plain = new byte[cipher.Length];
+        var plain = new byte[cipherText.Length];
         try
         {
             using var aes = new AesGcm(fileKey, TagSize);
-            aes.Decrypt(nonce, cipher, tag, plain, bytes.AsSpan(0, HeaderSize));
+            aes.Decrypt(nonce, cipherText, tag, plain, bytes.AsSpan(0, HeaderSize));
         }
         catch (CryptographicException e)
         {
@@ -214,6 +216,7 @@ public sealed class SaveFile
                 entries[p.Name] = JsonMarshal.GetRawUtf8Value(p.Value).ToArray();
         }
         // Later writes keep this file's salt, so its key stays the derived one.
+        if (!ReferenceEquals(key, fileKey)) { cipher?.Dispose(); cipher = null; }
         salt = fileSalt;
         key = fileKey;
     }
@@ -224,6 +227,8 @@ public sealed class SaveFile
         {
             salt = processSalt ??= RandomNumberGenerator.GetBytes(SaltSize);
             key = DeriveKey(password, salt, Iterations);
+            cipher?.Dispose();
+            cipher = null;
         }
 
         plainBuffer.ResetWrittenCount();
@@ -247,17 +252,23 @@ public sealed class SaveFile
         BinaryPrimitives.WriteInt32LittleEndian(buf.Slice(5, 4), Iterations);
         salt.CopyTo(buf.Slice(9, SaltSize));
         RandomNumberGenerator.Fill(buf.Slice(9 + SaltSize, NonceSize));
-        using (var aes = new AesGcm(key, TagSize))
-            aes.Encrypt(buf.Slice(9 + SaltSize, NonceSize), plain, buf.Slice(PrefixSize), buf.Slice(HeaderSize, TagSize), buf.Slice(0, HeaderSize));
+        cipher ??= new AesGcm(key, TagSize);
+        cipher.Encrypt(buf.Slice(9 + SaltSize, NonceSize), plain, buf.Slice(PrefixSize), buf.Slice(HeaderSize, TagSize), buf.Slice(0, HeaderSize));
 
-        var dir = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = TempPath;
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+        if (!dirReady)
         {
+            var dir = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            dirReady = true;
+        }
+        var tmp = TempPath;
+        try
+        {
+            using var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
             fs.Write(buf);
             fs.Flush();
         }
+        catch (DirectoryNotFoundException) { dirReady = false; throw; }
         BeforeReplace?.Invoke(tmp);
         File.Move(tmp, Path, overwrite: true);
 
@@ -286,6 +297,8 @@ public sealed class SaveFile
         knownWriteTime = default;
         salt = null;
         key = null;
+        cipher?.Dispose();
+        cipher = null;
     }
 
     static byte[] DeriveKey(string password, byte[] salt, int iterations)
