@@ -26,6 +26,13 @@ internal sealed class UIState : IFrameSystem
         }
     }
 
+    // Registered with every fresh engine up front: adding frame systems while another system runs
+    // (a layout instantiated by the asset loader) would reorder the list mid-phase.
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Install() => Runtime.ResetHooks += () => _ = Current;
+#pragma warning restore CA2255
+
     /// <summary>The state of the running engine if its UI was ever used, else null.</summary>
     public static UIState Existing => cachedFor == Runtime.Current ? cached : null;
 

@@ -161,6 +161,7 @@ public sealed class EventSystem : IFrameSystem
     void Release(Vector2 pos)
     {
         pressed = false;
+        if ((pos - data.PressPosition).Length() >= PixelDragThreshold) data.EligibleForClick = false;
         if (data.PointerPress) Send(data.PointerPress, Ev.Up);
         var hit = HitTarget(pos);
         data.Hit = hit;

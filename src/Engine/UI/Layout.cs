@@ -116,6 +116,7 @@ internal sealed class LayoutPass
     readonly HashSet<RectTransform> done = new();
     float[] sizes = new float[32];
     float[] flex = new float[32];
+    float[] crossSizes = new float[32];
     bool hooked;
 
     public void MarkDirty(RectTransform rt)
@@ -187,20 +188,25 @@ internal sealed class LayoutPass
 
     void Layout(RectTransform t)
     {
+        var kids = t.children;
+        // sizes come from the bottom: children that size themselves go first
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i] is RectTransform c && c.GameObject.ActiveSelf && HasController(c)) Layout(c);
         var fitter = Get<ContentSizeFitter>(t);
         if (fitter != null)
             for (int axis = 0; axis < 2; axis++)
             {
                 var mode = fitter.Fit(axis);
                 if (mode == FitMode.Unconstrained) continue;
-                float v = mode == FitMode.MinSize ? MinSize(t, axis) : Preferred(t, axis);
-                t.SetSizeWithCurrentAnchors(axis, v);
+                t.SetSizeWithCurrentAnchors(axis, mode == FitMode.MinSize ? MinSize(t, axis) : Preferred(t, axis));
             }
         var group = Get<HorizontalOrVerticalLayoutGroup>(t);
-        if (group != null) Arrange(group, t);
-        var kids = t.children;
-        for (int i = 0; i < kids.Count; i++)
-            if (kids[i] is RectTransform c && c.GameObject.ActiveSelf && HasController(c)) Layout(c);
+        if (group == null) return;
+        Arrange(group, t);
+        // children whose size the group just set lay out their own content again
+        if (group.ChildControlWidth || group.ChildControlHeight)
+            for (int i = 0; i < kids.Count; i++)
+                if (kids[i] is RectTransform c && c.GameObject.ActiveSelf && HasController(c)) Layout(c);
     }
 
     static bool Participates(Transform c, out RectTransform rt)
@@ -270,16 +276,35 @@ internal sealed class LayoutPass
     void Arrange(HorizontalOrVerticalLayoutGroup g, RectTransform t)
     {
         var kids = t.children;
-        if (sizes.Length < kids.Count) { sizes = new float[kids.Count * 2]; flex = new float[kids.Count * 2]; }
+        if (sizes.Length < kids.Count) { sizes = new float[kids.Count * 2]; flex = new float[kids.Count * 2]; crossSizes = new float[kids.Count * 2]; }
         var box = t.Rect.Size;
         g.laidSize = box;
         var pad = g.Padding;
         int main = g.MainAxis, cross = 1 - main;
-        float innerMain = (main == 0 ? box.X - pad.Horizontal : box.Y - pad.Vertical);
-        float innerCross = (cross == 0 ? box.X - pad.Horizontal : box.Y - pad.Vertical);
+        float innerMain = main == 0 ? box.X - pad.Horizontal : box.Y - pad.Vertical;
+        float innerCross = cross == 0 ? box.X - pad.Horizontal : box.Y - pad.Vertical;
 
-        // main-axis sizes
+        // cross sizes first: a wrapped text's preferred height depends on its width
         int n = 0;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            if (!Participates(kids[i], out var c)) continue;
+            var cur = c.Rect.Size;
+            float crossSize;
+            if (g.Control(cross))
+            {
+                float pref = Preferred(c, cross);
+                crossSize = g.Expand(cross) ? innerCross : MathF.Max(MinSize(c, cross), MathF.Min(innerCross, pref));
+            }
+            else crossSize = cross == 0 ? cur.X : cur.Y;
+            crossSizes[i] = crossSize;
+            c.AnchorMin = new Vector2(0, 1);
+            c.AnchorMax = new Vector2(0, 1);
+            c.SizeDelta = main == 1 ? new Vector2(crossSize, cur.Y) : new Vector2(cur.X, crossSize);
+            n++;
+        }
+        if (n == 0) return;
+
         float sum = 0, flexSum = 0;
         for (int i = 0; i < kids.Count; i++)
         {
@@ -288,9 +313,7 @@ internal sealed class LayoutPass
             flex[i] = g.Control(main) ? Flexible(c, main) : 0;
             sum += sizes[i];
             flexSum += flex[i];
-            n++;
         }
-        if (n == 0) return;
         float used = sum + g.Spacing * (n - 1);
         float extra = innerMain - used;
         if (g.Control(main) && extra > 0 && (flexSum > 0 || g.Expand(main)))
@@ -311,21 +334,12 @@ internal sealed class LayoutPass
         for (int i = 0; i < kids.Count; i++)
         {
             if (!Participates(kids[i], out var c)) continue;
-            float crossSize;
-            if (g.Control(cross))
-            {
-                float pref = Preferred(c, cross);
-                crossSize = g.Expand(cross) ? innerCross : MathF.Max(MinSize(c, cross), MathF.Min(innerCross, pref));
-            }
-            else crossSize = cross == 0 ? c.Rect.Width : c.Rect.Height;
+            float crossSize = crossSizes[i];
             float crossPos = (innerCross - crossSize) * crossAlign;
-
             Vector2 size = main == 1 ? new Vector2(crossSize, sizes[i]) : new Vector2(sizes[i], crossSize);
             // distances from the group's left and top edges
             float left = pad.Left + (main == 0 ? pos : crossPos);
             float top = pad.Top + (main == 1 ? pos : crossPos);
-            c.AnchorMin = new Vector2(0, 1);
-            c.AnchorMax = new Vector2(0, 1);
             c.SizeDelta = size;
             var pv = c.Pivot;
             c.AnchoredPosition = new Vector2(left + pv.X * size.X, -(top + (1 - pv.Y) * size.Y));

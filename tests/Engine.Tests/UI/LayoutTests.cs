@@ -108,4 +108,38 @@ public class LayoutTests
         Assert.Equal(2, t.LineCount);
         Assert.Equal(40 + 50, rt.Rect.Height, 2);
     }
+
+    [Fact]
+    public void Wrapped_texts_take_their_width_before_their_height_and_fitted_rows_stack_by_their_fitted_size()
+    {
+        Reset();
+        var list = List(out var group, out _);
+        float w = MathF.Max(Font.Default.MeasureWidth("hello", 40), Font.Default.MeasureWidth("world", 40)) + 1;
+        // inner width of the list is the text's line width
+        list.SizeDelta = new Vector2(w + 30, 10);
+        group.ChildControlWidth = true;
+        group.ChildForceExpandWidth = true;
+        group.ChildControlHeight = true;
+        var t = Rect("T", list, Vector2.Zero, new Vector2(1000, 10)).GameObject.AddComponent<Text>();
+        t.Wrap = true;
+        t.Content = "hello world";
+
+        var c = Canvas("Other");
+        var outer = Rect("Outer", c.Transform, Vector2.Zero, new Vector2(600, 10));
+        outer.GameObject.AddComponent<VerticalLayoutGroup>();
+        var rows = new RectTransform[2];
+        for (int i = 0; i < 2; i++)
+        {
+            rows[i] = Rect("Row" + i, outer, Vector2.Zero, new Vector2(600, 10));
+            var g = rows[i].GameObject.AddComponent<VerticalLayoutGroup>();
+            g.Padding = new RectOffset(0, 0, 5, 5);
+            rows[i].GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+            Rect("Body", rows[i], Vector2.Zero, new Vector2(600, 100 * (i + 1)));
+        }
+        Step();
+        Assert.Equal(2, t.LineCount);
+        Assert.Equal(90, t.RectTransform.Rect.Height, 2);
+        Assert.Equal(110, rows[0].Rect.Height, 2);
+        Assert.Equal(110, rows[0].WorldRect.YMax - rows[1].WorldRect.YMax, 2);
+    }
 }
