@@ -122,7 +122,15 @@ public static class TreeCloner
         if (v == null) return null;
         if (v is EngineObject eo) return map.TryGetValue(eo, out var m) ? m : eo;
         var t = v.GetType();
-        if (t.IsValueType || v is string || v is Type || v is MemberInfo) return v;
+        if (t.IsValueType)
+        {
+            if (!HoldsReferences(t)) return v;
+            // A struct holding references (a tuple of name and object...): copy it field by field.
+            var box = memberwiseClone.Invoke(v, null);
+            foreach (var f in AllFields(t)) f.SetValue(box, CopyValue(f.GetValue(v), null, map));
+            return box;
+        }
+        if (v is string || v is Type || v is MemberInfo) return v;
         if (map.TryGetValue(v, out var done)) return done; // copied already (shared or cyclic)
         if (v is Delegate d) return Rebind(d, map);
         if (ValueConverter.IsAsset(t) || v is Sprite) return v;
@@ -166,6 +174,25 @@ public static class TreeCloner
         // What a fresh component builds for itself stays its own (event lists, caches).
         if (fresh != null && fresh.GetType() == t) return fresh;
         return v;
+    }
+
+    static readonly Dictionary<Type, bool> holdsRefs = new();
+
+    static bool HoldsReferences(Type t)
+    {
+        if (t.IsPrimitive || t.IsEnum) return false;
+        lock (holdsRefs)
+            if (holdsRefs.TryGetValue(t, out var known)) return known;
+        lock (holdsRefs) holdsRefs[t] = false; // guards recursion
+        bool any = false;
+        foreach (var f in AllFields(t))
+        {
+            var ft = f.FieldType;
+            if (ft.IsPointer) continue;
+            if (!ft.IsValueType ? ft != typeof(string) : HoldsReferences(ft)) { any = true; break; }
+        }
+        lock (holdsRefs) holdsRefs[t] = any;
+        return any;
     }
 
     static IEnumerable<FieldInfo> AllFields(Type t)
