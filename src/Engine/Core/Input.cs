@@ -31,6 +31,7 @@ public static class Input
     static readonly bool[] buttonUp = new bool[3];
     static readonly List<(int button, bool down, Vector2 pos)> pointerEvents = new();
     static readonly StringBuilder typedPending = new();
+    static readonly HashSet<Key> seenKeys = new();
     static string typed = "";
     static Vector2 pendingPos, pos;
     static float pendingScroll, scroll;
@@ -66,7 +67,8 @@ public static class Input
         Array.Clear(buttonDown); Array.Clear(buttonUp);
         lock (keyEvents)
         {
-            var seen = new HashSet<Key>();
+            var seen = seenKeys;
+            seen.Clear();
             int i = 0;
             for (; i < keyEvents.Count; i++)
             {

@@ -152,11 +152,8 @@ public sealed class Canvas : Component
         st.layout.MarkDirty(RectTransform);
     }
 
-    protected internal override void OnDisable()
-    {
-        UIState.Current.canvases.Remove(this);
-        if (RectTransform is { } rt && rt.driven) { rt.driven = false; Transform.MarkChanged(); }
-    }
+    // a switched-off root keeps its last rectangle, so its children do not jump
+    protected internal override void OnDisable() => UIState.Current.canvases.Remove(this);
 
     internal void Drive()
     {

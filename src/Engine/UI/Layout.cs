@@ -48,6 +48,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component
     internal abstract int MainAxis { get; }
 
     public RectOffset Padding { get => padding; set { padding = value; SetDirty(); } }
+    // one side at a time, for layout files
+    public float PaddingLeft { get => padding.Left; set { padding.Left = value; SetDirty(); } }
+    public float PaddingRight { get => padding.Right; set { padding.Right = value; SetDirty(); } }
+    public float PaddingTop { get => padding.Top; set { padding.Top = value; SetDirty(); } }
+    public float PaddingBottom { get => padding.Bottom; set { padding.Bottom = value; SetDirty(); } }
     public float Spacing { get => spacing; set { spacing = value; SetDirty(); } }
     public TextAnchor ChildAlignment { get => childAlignment; set { childAlignment = value; SetDirty(); } }
     public bool ChildControlWidth { get => controlWidth; set { controlWidth = value; SetDirty(); } }
