@@ -93,35 +93,39 @@ public class CommuteInfluenceConfigTable : QelConfigTable<CommuteInfluenceConfig
     {
         var offers = new List<HouseInfo>();
         foreach (var band in dataList)
-        {
-            float priceSpan = band.MaxHousePrice - band.MinHousePrice;
-            float minuteSpan = band.MaxCommuteRangeMinutes - band.MinCommuteRangeMinutes;
-            float taxiSpan = band.MaxTaixPrice - band.MinTaixPrice;
             foreach (var c in band.GetRandUnitCommuteMinutes(5))
             {
                 var h = HouseParamConfigTable.Inst.GetRandSummarizeUnitValue();
-                // Single precision, in this order: the last bit decides some prices.
-                float p = c + h;
-                p *= 0.5f;
-                p *= priceSpan;
-                p /= 10f;
-                float longness = 1f - c;
-                float minuteOffset = longness * minuteSpan;
-                float taxiOffset = longness * taxiSpan;
-                offers.Add(new HouseInfo
-                {
-                    houseValue = h,
-                    commuteValue = c,
-                    housePrice = band.MinHousePrice + 10 * (int)p,
-                    // The unit came from a whole minute; rounding undoes the float error of 1 - c.
-                    commuteMinutes = band.MinCommuteRangeMinutes + (int)MathF.Round(minuteOffset),
-                    taxiPrice = band.MinTaixPrice + (int)taxiOffset,
-                    publicTransitPrice = band.PublicTransitPrice,
-                });
+                offers.Add(MakeOffer(band, c, h));
                 Log.Info("HouseValue:{0}, CommuteValue: {1}", h, c);
             }
-        }
         QelUtils.ShuffleList(offers);
         return offers;
+    }
+
+    /// <summary>The offer of a band for a commute unit and a house value.</summary>
+    internal static HouseInfo MakeOffer(CommuteInfluenceConfigDefine band, float c, float h)
+    {
+        float priceSpan = band.MaxHousePrice - band.MinHousePrice;
+        float minuteSpan = band.MaxCommuteRangeMinutes - band.MinCommuteRangeMinutes;
+        float taxiSpan = band.MaxTaixPrice - band.MinTaixPrice;
+        // Single precision, in this order: the last bit decides some prices.
+        float p = c + h;
+        p *= 0.5f;
+        p *= priceSpan;
+        p /= 10f;
+        float longness = 1f - c;
+        float minuteOffset = longness * minuteSpan;
+        float taxiOffset = longness * taxiSpan;
+        return new HouseInfo
+        {
+            houseValue = h,
+            commuteValue = c,
+            housePrice = band.MinHousePrice + 10 * (int)p,
+            // The unit came from a whole minute; rounding undoes the float error of 1 - c.
+            commuteMinutes = band.MinCommuteRangeMinutes + (int)MathF.Round(minuteOffset),
+            taxiPrice = band.MinTaixPrice + (int)taxiOffset,
+            publicTransitPrice = band.PublicTransitPrice,
+        };
     }
 }
