@@ -12,9 +12,30 @@ public sealed class Font
     public const string DefaultPath = "fonts/NotoSansSC-Regular.ttf";
 
     static Font defaultFont;
+    static string estimatedFor;
 
-    /// <summary>The game's font, loaded once on first use.</summary>
-    public static Font Default => defaultFont ??= Load(Path.Combine(Application.AssetsPath, DefaultPath));
+    /// <summary>The game's font, read once on first use. When the assets folder has no font (test
+    /// fixtures), the repository's is used; failing that, metrics are estimated until the folder changes.</summary>
+    public static Font Default
+    {
+        get
+        {
+            if (defaultFont != null && (defaultFont.info != null || estimatedFor == Application.AssetsPath)) return defaultFont;
+            var path = Path.Combine(Application.AssetsPath, DefaultPath);
+            if (!File.Exists(path))
+                for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                {
+                    var p = Path.Combine(dir.FullName, "assets", DefaultPath);
+                    if (File.Exists(p)) { path = p; break; }
+                }
+            defaultFont = Load(path);
+            estimatedFor = Application.AssetsPath;
+            return defaultFont;
+        }
+    }
+
+    /// <summary>Whether the metrics come from a font file (false: estimated).</summary>
+    public bool IsLoaded => info != null;
 
     readonly StbTrueType.stbtt_fontinfo info;
     readonly byte[] data;
