@@ -34,9 +34,9 @@ public class Tweener
     /// <summary>Easing of each loop (default <see cref="Ease.OutQuad"/>).</summary>
     public Tweener SetEase(Ease e) { ease = e; return this; }
     public Tweener SetDelay(float seconds) { delay = MathF.Max(0, seconds); return this; }
-    /// <summary>Plays <paramref name="count"/> times (-1: forever); with <paramref name="yoyoLoops"/> every
+    /// <summary>Plays <paramref name="count"/> times (-1: forever); with <paramref name="yoyo"/> every
     /// second loop runs backwards.</summary>
-    public Tweener SetLoops(int count, bool yoyoLoops = false) { loops = count == 0 ? 1 : count; yoyo = yoyoLoops; return this; }
+    public Tweener SetLoops(int count, bool yoyo = false) { loops = count == 0 ? 1 : count; this.yoyo = yoyo; return this; }
     /// <summary>Runs on unscaled time (true) instead of the scaled frame time.</summary>
     public Tweener SetUpdate(bool unscaledTime) { unscaled = unscaledTime; return this; }
     public Tweener OnComplete(Action a) { onComplete = a; return this; }
