@@ -28,6 +28,7 @@ sealed class VornGame : Game
     RenderTarget2D target;
     Rectangle viewport;
     int framesDrawn;
+    readonly System.Diagnostics.Stopwatch clock = new();
     int appliedFrameRate;
     bool focused = true;
     bool quitSent;
@@ -170,8 +171,11 @@ sealed class VornGame : Game
         base.Draw(gameTime);
 
         framesDrawn++;
+        if (framesDrawn == 1) clock.Restart();
         if (options.Frames > 0 && framesDrawn >= options.Frames)
         {
+            if (framesDrawn > 1)
+                Log.Info($"host: {framesDrawn - 1} frames after the first in {clock.Elapsed.TotalMilliseconds:0} ms, {clock.Elapsed.TotalMilliseconds / (framesDrawn - 1):0.00} ms per frame");
             if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
             else ExitCode = 0;
             Exit();
