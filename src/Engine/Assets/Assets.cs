@@ -254,6 +254,7 @@ public static class Assets
         {
             var name = Path.GetFileName(f);
             if (name.EndsWith(".png.json", StringComparison.OrdinalIgnoreCase)) continue; // picture settings
+            if (name.StartsWith('_')) continue; // shared sheets such as UI/_styles.xml are not assets of the folder
             var ext = Path.GetExtension(name).ToLowerInvariant();
             if (Array.IndexOf(exts, ext) < 0) continue;
             var addr = prefix + "/" + Path.GetFileNameWithoutExtension(name);

@@ -106,9 +106,10 @@ public class AssetTests
         Engine.Assets.LoadAllAsync<Sprite>("Pics", s => seen.Add(s.Address));
         Engine.Assets.LoadAllAsync<Sprite>("Pics/b", s => seen.Add("single " + s.Address));
         Engine.Assets.LoadAllAsync<Sprite>("Nothing/here", s => seen.Add("never"));
+        Engine.Assets.LoadAllAsync<LayoutAsset>("UI", l => seen.Add("layout " + l.Address)); // not the style sheet
         Assert.Empty(seen);
         Step();
-        Assert.Equal(new[] { "Pics/a", "Pics/b", "single Pics/b" }, seen);
+        Assert.Equal(new[] { "Pics/a", "Pics/b", "single Pics/b", "layout UI/Panel" }, seen);
         Assert.Contains("asset not found: Nothing/here", Errors);
     }
 
