@@ -116,7 +116,8 @@ public static class TableCompiler
             }
             default:
                 if (v.ValueKind != JsonValueKind.String) return $"expected a string, got {Kind(v)}";
-                row.Values[def.Index] = v.GetString();
+                try { row.Values[def.Index] = v.GetString(); }
+                catch (InvalidOperationException) { return "the text is not valid Unicode (a lone surrogate escape?)"; }
                 return null;
         }
     }

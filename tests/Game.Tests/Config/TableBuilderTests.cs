@@ -38,6 +38,7 @@ public class TableBuilderTests : IDisposable
     [InlineData("[{\"ID\":4,\"EnemyValue\":\"0.5\"}]", "data/DishesConfig.json: row 1 (ID 4), field EnemyValue: expected a float32 number, got a string")]
     [InlineData("[{\"ID\":4,\"EnemyValue\":true}]", "data/DishesConfig.json: row 1 (ID 4), field EnemyValue: expected a float32 number, got a boolean")]
     [InlineData("[{\"ID\":9,\"Chinese\":5}]", "data/LanguageConfig.json: row 1 (ID 9), field Chinese: expected a string, got a number")]
+    [InlineData("[{\"ID\":9,\"English\":\"\\ud800\"}]", "data/LanguageConfig.json: row 1 (ID 9), field English: the text is not valid Unicode")]
     [InlineData("[{\"ID\":9,\"English\":null}]", "data/LanguageConfig.json: row 1 (ID 9), field English: expected a string, got null")]
     [InlineData("[{\"ID\":9,\"English\":\"a\",\"English\":\"b\"}]", "data/LanguageConfig.json: row 1 (ID 9), field English: given twice in the row")]
     [InlineData("[{\"ID\":7},{\"ID\":8},{\"ID\":7}]", "data/LanguageConfig.json: row 3 (ID 7), field ID: duplicate ID 7 (first at data/LanguageConfig.json row 1)")]
