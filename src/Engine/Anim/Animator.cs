@@ -38,6 +38,8 @@ public sealed class Animator : Component
 
     static readonly Dictionary<(Type, string, Type), MethodInfo> methodCache = new();
 
+    static Animator() => Runtime.ResetHooks += () => { lock (warned) warned.Clear(); };
+
     protected internal override void OnEnable()
     {
         pendingTriggers.Clear();

@@ -40,7 +40,7 @@ public sealed class FloatingText : Component
             TextAccess.TrySet(tc, "FontSize", fontSize);
             if (color is { } c) TextAccess.TrySet(tc, "Color", c);
             TextAccess.TrySet(tc, "RaycastTarget", false);
-            TextAccess.Find(go)?.Invoke(text ?? "");
+            TextAccess.Write(go, text ?? "");
         }
         var ft = go.AddComponent<FloatingText>();
         ft.Rise = rise;

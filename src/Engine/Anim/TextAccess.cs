@@ -6,18 +6,28 @@ static class TextAccess
 {
     static readonly Dictionary<Type, Action<object, string>> setters = new();
 
-    public static Action<string> Find(GameObject go)
+    static readonly Action<object, string> viaInterface = static (o, s) => ((ITextTarget)o).Content = s;
+
+    /// <summary>The text component of <paramref name="go"/> and a stateless writer for it (so copies of
+    /// an object, whose component fields are remapped, write to their own text).</summary>
+    public static (Component comp, Action<object, string> set) Find(GameObject go)
     {
-        if (go == null) return null;
-        var tt = go.GetComponent<ITextTarget>();
-        if (tt != null) return s => tt.Content = s;
+        if (go == null) return (null, null);
+        foreach (var c in go.Components)
+            if (c is ITextTarget && EngineObject.Alive(c)) return (c, viaInterface);
         foreach (var c in go.Components)
         {
             if (c is Transform || !EngineObject.Alive(c)) continue;
             var set = SetterOf(c.GetType());
-            if (set != null) { var comp = c; return s => set(comp, s); }
+            if (set != null) return (c, set);
         }
-        return null;
+        return (null, null);
+    }
+
+    public static void Write(GameObject go, string text)
+    {
+        var (c, set) = Find(go);
+        set?.Invoke(c, text);
     }
 
     static Action<object, string> SetterOf(Type t)

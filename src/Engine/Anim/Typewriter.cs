@@ -15,7 +15,8 @@ public class Typewriter : Component
     float elapsed;
     bool playing;
     Action onComplete;
-    Action<string> write;
+    Component textComp;
+    Action<object, string> write;
 
     public bool IsPlaying => playing;
     public string FullText => full;
@@ -68,9 +69,9 @@ public class Typewriter : Component
 
     void Write(string s)
     {
-        write ??= TextAccess.Find(GameObject);
-        if (write == null) { Log.Warning($"typewriter on {Name} has no text to write to"); write = _ => { }; }
-        write(s);
+        if (textComp == null) (textComp, write) = TextAccess.Find(GameObject);
+        if (textComp == null) { Log.Warning($"typewriter on {Name} has no text to write to"); return; }
+        write(textComp, s);
     }
 }
 

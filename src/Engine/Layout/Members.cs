@@ -69,12 +69,14 @@ public static class Members
     {
         const BindingFlags F = BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase | BindingFlags.FlattenHierarchy;
         MemberInfo best = null;
+        int bestRank = -1;
         foreach (var mi in type.GetMember(name, MemberTypes.Field | MemberTypes.Property, F))
         {
             if (mi is PropertyInfo p && (p.GetIndexParameters().Length > 0 || p.SetMethod == null || !p.SetMethod.IsPublic)) continue;
             if (mi is FieldInfo fi && (fi.IsInitOnly || fi.IsLiteral)) continue;
-            if (best == null || (mi.Name == name && best.Name != name) || (best is FieldInfo && mi is PropertyInfo && (mi.Name == name) == (best.Name == name)))
-                best = mi;
+            // The exact spelling wins; between equals a property wins over a field.
+            int rank = (mi.Name == name ? 2 : 0) + (mi is PropertyInfo ? 1 : 0);
+            if (rank > bestRank) { best = mi; bestRank = rank; }
         }
         if (best == null) return null;
         return new MemberAccessor

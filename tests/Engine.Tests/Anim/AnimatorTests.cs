@@ -233,3 +233,21 @@ public class TextEffectTests
         Assert.True(go == null);
     }
 }
+
+public class EffectCopyTests
+{
+    [Fact]
+    public void A_copied_typewriter_types_into_its_own_text()
+    {
+        Reset();
+        var go = new GameObject("Story", true);
+        var label = go.AddComponent<TLabel>();
+        var tw = go.AddComponent<Typewriter>();
+        tw.Play("ab");
+        tw.Skip();
+        var copy = EngineObject.Instantiate(go);
+        copy.GetComponent<Typewriter>().Play("xyz");
+        copy.GetComponent<Typewriter>().Skip();
+        Assert.Equal(("ab", "xyz"), (label.Content, copy.GetComponent<TLabel>().Content));
+    }
+}
