@@ -3,9 +3,10 @@ using StbTrueTypeSharp;
 namespace Engine.UI;
 
 /// <summary>
-/// Metrics of the one UI font, read from the committed TTF with stb_truetype. Sizes follow stb's
-/// ScaleForPixelHeight: a size of N means ascent minus descent spans N pixels (or canvas units).
-/// The desktop host draws with the same font at the same pixel size, so measured lines match.
+/// Metrics of the one UI font, read from the committed TTF with stb_truetype. A size of N is the em
+/// size, as in CSS: a CJK character at size 40 is about 40 units wide, and the line box at line
+/// spacing 1 is N high. The glyph box (ascent to descent) is taller than the em and is centred on
+/// the line. The desktop host scales its drawing size once so its widths match these.
 /// </summary>
 public sealed class Font
 {
@@ -39,7 +40,7 @@ public sealed class Font
 
     readonly StbTrueType.stbtt_fontinfo info;
     readonly byte[] data;
-    readonly float unitsPerEm;      // ascent - descent in font units
+    readonly float unitsPerEm;      // font units per em
     readonly float ascent, descent, lineGap;
     readonly float[] asciiAdvance = new float[128];
     readonly Dictionary<int, float> advances = new();
@@ -62,7 +63,8 @@ public sealed class Font
                     StbTrueType.stbtt_GetFontVMetrics(info, &a, &d, &g);
                     ascent = a; descent = d; lineGap = g;
                 }
-                unitsPerEm = ascent - descent;
+                float em = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1f);
+                unitsPerEm = em > 0 ? 1f / em : ascent - descent;
             }
         }
         if (info == null || unitsPerEm <= 0)
@@ -124,8 +126,11 @@ public sealed class Font
         return w;
     }
 
-    /// <summary>Distance between baselines of two lines at line spacing 1.</summary>
-    public float LineHeight(float size) => (ascent - descent + lineGap) / unitsPerEm * size;
+    /// <summary>Distance between baselines of two lines at line spacing 1: the em size.</summary>
+    public float LineHeight(float size) => size;
+
+    /// <summary>Height from ascent to descent, what a drawn line of glyphs covers.</summary>
+    public float GlyphBoxHeight(float size) => (ascent - descent) / unitsPerEm * size;
 
     /// <summary>Baseline distance below the top of a line.</summary>
     public float Ascent(float size) => ascent / unitsPerEm * size;

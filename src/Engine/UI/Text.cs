@@ -234,13 +234,16 @@ public sealed class Text : Graphic
     {
         EnsureLayout();
         if (screenLines.Length < lineCount) screenLines = new TextLine[lines.Length];
+        // Lines are laid out on em boxes; the drawn glyph box is taller and centred on each.
+        var f = Font;
+        float overhang = (f.GlyphBoxHeight(renderedSize) - f.LineHeight(renderedSize)) * 0.5f;
         for (int i = 0; i < lineCount; i++)
         {
             ref var src = ref lines[i];
             ref var dst = ref screenLines[i];
             dst.Text = src.Text;
             dst.X = topLeft.X + src.X * scale;
-            dst.Top = topLeft.Y - src.Top * scale;
+            dst.Top = topLeft.Y - (src.Top - overhang) * scale;
             dst.Width = src.Width * scale;
         }
         return lineCount;

@@ -29,8 +29,8 @@ public class TextTests
         Assert.Equal(2 * W("张"), W("张三"), 3);
         Assert.True(W("i") < W("W"));
         Assert.Equal(W("中", 80), 2 * W("中", 40), 3);
-        // sizes span ascent to descent (stb's pixel height), so a CJK em is about 0.69 of the size
-        Assert.InRange(W("中"), 26, 30);
+        // sizes are em sizes: a CJK character is about as wide as the size
+        Assert.InRange(W("中"), 38, 42);
     }
 
     public static TheoryData<string, string, string[]> Wraps => new()
@@ -96,7 +96,9 @@ public class TextTests
         var r = t.RectTransform.WorldRect;
         Assert.Equal(1, cmd.LineCount);
         Assert.Equal(r.XMax, cmd.Lines[0].X + cmd.Lines[0].Width, 2);
-        Assert.Equal(r.YMax - 30, cmd.Lines[0].Top, 2); // (100 - 40) / 2 below the top
+        // the em box sits (100 - 40) / 2 below the top; the drawn glyph box is centred on it
+        float overhang = (Font.Default.GlyphBoxHeight(40) - 40) / 2;
+        Assert.Equal(r.YMax - 30 + overhang, cmd.Lines[0].Top, 2);
         Assert.Equal(40, cmd.FontSize, 3);
         var line = cmd.Lines[0].Text;
         Assert.Same(line, Draw().Single(d => d.Kind == DrawKind.Text).Lines[0].Text);
