@@ -24,7 +24,6 @@ public static class Program
         {
             using var game = new VornGame(options);
             game.Run();
-            if (game.Failure != null) Console.Error.WriteLine("host: " + game.Failure);
             return game.ExitCode;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

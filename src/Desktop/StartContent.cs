@@ -1,12 +1,13 @@
 using System.Reflection;
 using Engine;
+using Engine.Hosting;
 
 namespace Desktop;
 
 /// <summary>
 /// What the window shows first: the game's own start (a static <c>Vorn.GameEntry.Boot()</c> in the Game
-/// assembly), a registered scene by name, or one layout on a fresh canvas. The engine modules involved are
-/// found by name, once, so the host builds while they are still being written.
+/// assembly, found by name so the host runs before the game has one), a registered scene by name, or one
+/// layout on a fresh canvas.
 /// </summary>
 static class StartContent
 {
@@ -33,40 +34,27 @@ static class StartContent
         SceneManager.LoadScene(name); // after the game's own start scene, so this one wins
     }
 
-    /// <summary>Starts loading a layout; it is put on a new root canvas once the load completes.</summary>
-    public static void OpenLayout(string address)
+    /// <summary>Opens a layout on a new root canvas: an address under assets/, or a path to an .xml file
+    /// (test fixtures kept outside assets/). <paramref name="fail"/> hears why it could not be opened.</summary>
+    public static void OpenLayout(string addressOrFile, Action<string> fail)
     {
-        var asm = typeof(Runtime).Assembly;
-        var assets = asm.GetType("Engine.Assets");
-        var layoutType = asm.GetType("Engine.LayoutAsset") ?? asm.GetType("Engine.Layout.LayoutAsset");
-        var load = assets?.GetMethod("LoadAsync", BindingFlags.Public | BindingFlags.Static);
-        var instantiate = layoutType?.GetMethod("Instantiate", new[] { typeof(Transform) });
-        if (load == null || instantiate == null)
+        if (addressOrFile.EndsWith(".xml", StringComparison.OrdinalIgnoreCase) && File.Exists(addressOrFile))
         {
-            Log.Error("host: layouts cannot be opened yet (no layout module in the engine)");
+            try
+            {
+                var layout = LayoutAsset.Parse(File.ReadAllText(addressOrFile), Path.GetFileNameWithoutExtension(addressOrFile), addressOrFile);
+                layout.Instantiate(HeadlessHost.NewCanvas("LayoutCanvas").Transform);
+            }
+            catch (LayoutException e) { fail(e.Message); }
             return;
         }
-        var canvas = NewCanvas("LayoutCanvas");
-        var task = (Task)load.MakeGenericMethod(layoutType).Invoke(null, new object[] { address });
-        // Continuations run on the engine's main-thread context, inside a frame.
-        task.ContinueWith(t =>
+        var canvas = HeadlessHost.NewCanvas("LayoutCanvas");
+        // The load completes on a later frame; the continuation runs on the engine's main thread.
+        Assets.LoadAsync<LayoutAsset>(addressOrFile).ContinueWith(t =>
         {
-            var layout = t.Status == TaskStatus.RanToCompletion ? t.GetType().GetProperty("Result")!.GetValue(t) : null;
-            if (layout == null) { Log.Error($"host: layout '{address}' could not be loaded"); return; }
-            instantiate.Invoke(layout, new object[] { canvas.Transform });
+            var layout = t.Status == TaskStatus.RanToCompletion ? t.Result : null;
+            if (layout == null) { fail($"layout '{addressOrFile}' could not be loaded"); return; }
+            layout.Instantiate(canvas.Transform);
         }, TaskScheduler.FromCurrentSynchronizationContext());
-    }
-
-    /// <summary>A root object with the canvas components (canvas, 1080 x 1920 scaler, raycaster) when they exist.</summary>
-    public static GameObject NewCanvas(string name)
-    {
-        var go = new GameObject(name, ui: true);
-        var asm = typeof(Runtime).Assembly;
-        foreach (var type in new[] { "Engine.UI.Canvas", "Engine.UI.CanvasScaler", "Engine.UI.GraphicRaycaster" })
-        {
-            var t = asm.GetType(type);
-            if (t != null) go.AddComponent(t);
-        }
-        return go;
     }
 }

@@ -82,13 +82,21 @@ sealed class VornGame : Game
         Application.QuitRequested += Exit;
         if (Application.TargetFrameRate <= 0) Application.TargetFrameRate = 60;
         ApplyFrameRate();
-        if (options.Layout != null) StartContent.OpenLayout(options.Layout);
+        if (options.Layout != null) StartContent.OpenLayout(options.Layout, Fail);
         else if (options.Setup == null)
         {
             StartContent.BootGame();
             if (options.Scene != null) StartContent.OpenScene(options.Scene);
         }
         options.Setup?.Invoke();
+    }
+
+    void Fail(string why)
+    {
+        Log.Error("host: " + why);
+        Failure = why;
+        ExitCode = 1;
+        if (options.Automated) Exit();
     }
 
     void ApplyFrameRate()
@@ -176,8 +184,11 @@ sealed class VornGame : Game
         {
             if (framesDrawn > 1)
                 Log.Info($"host: {framesDrawn - 1} frames after the first in {clock.Elapsed.TotalMilliseconds:0} ms, {clock.Elapsed.TotalMilliseconds / (framesDrawn - 1):0.00} ms per frame");
-            if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
-            else ExitCode = 0;
+            if (Failure == null)
+            {
+                if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+                else ExitCode = 0;
+            }
             Exit();
         }
     }

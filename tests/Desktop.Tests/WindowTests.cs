@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Desktop.Tests.Fixtures;
 using Engine;
 using Engine.Hosting;
+using Engine.UI;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -21,36 +21,75 @@ public class WindowTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
+    static readonly string Fixture = Path.Combine(AppContext.BaseDirectory, "Fixtures", "HelloCards.xml");
+
+    /// <summary>Where the fixture's elements sit on a 540 x 960 screen, from the same layout run headless.</summary>
+    static Dictionary<string, Rect> FixtureRects()
+    {
+        using var host = new HeadlessHost(540, 960);
+        var layout = LayoutAsset.Parse(File.ReadAllText(Fixture), "HelloCards", Fixture);
+        layout.Instantiate(HeadlessHost.NewCanvas().Transform);
+        host.Step();
+        return new[] { "CardZh", "CardEn", "CardZh/Label", "CardEn/Label" }
+            .ToDictionary(n => n, n => host.Get(n).RectTransform.WorldRect);
+    }
+
     [Fact]
-    public void Fixture_shows_both_scripts_on_their_cards()
+    public void Fixture_layout_shows_both_scripts_on_their_cards()
     {
         var shot = Path.Combine(dir, "fixture.png");
-        var options = HostOptions.Parse(new[] { "--frames", "5", "--screenshot", shot, "--fixed-dt", "--size", "540x960" });
-        GameObject root = null;
-        options.Setup = () => root = HelloCards.Build();
+        var (rc, output) = RunHost("--frames", "5", "--screenshot", shot, "--fixed-dt", "--size", "540x960", "--layout", Fixture);
 
-        int rc = Program.Run(options);
-
-        Assert.Equal(0, rc);
+        Assert.True(rc == 0, output);
         var png = new Png(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
         foreach (var (x, y) in new[] { (10, 10), (10, 950), (530, 480) })
             Assert.True(Png.Near(png.At(x, y), Paper), $"background at {x},{y}: {png.At(x, y)}");
 
-        var zh = root.Transform.Find("CardZh").GameObject.RectTransform.WorldRect;
-        var en = root.Transform.Find("CardEn").GameObject.RectTransform.WorldRect;
+        var r = FixtureRects();
+        var zh = r["CardZh"];
+        var en = r["CardEn"];
         Assert.Equal(444, zh.Width, 1);
         // inside each card, right of its text
-        Assert.True(Png.Near(png.At(zh.XMax - 30, zh.Center.Y), HelloCards.CardA), $"card zh {png.At(zh.XMax - 30, zh.Center.Y)}");
-        Assert.True(Png.Near(png.At(en.XMax - 30, en.Center.Y), HelloCards.CardB), $"card en {png.At(en.XMax - 30, en.Center.Y)}");
+        Assert.True(Png.Near(png.At(zh.XMax - 30, zh.Center.Y), Color.Hex("#FFFFFF")), $"card zh {png.At(zh.XMax - 30, zh.Center.Y)}");
+        Assert.True(Png.Near(png.At(en.XMax - 30, en.Center.Y), Color.Hex("#DDE8FB")), $"card en {png.At(en.XMax - 30, en.Center.Y)}");
         Assert.Equal(0, png.DarkPixels(new Rect(zh.XMax - 120, zh.YMin + 20, 100, zh.Height - 40)));
         // rounded corners: the very corner pixel stays background
         Assert.True(Png.Near(png.At(zh.XMin + 1, zh.YMax - 1), Paper), $"corner {png.At(zh.XMin + 1, zh.YMax - 1)}");
 
-        int zhInk = png.DarkPixels(root.Transform.Find("CardZh/Label").GameObject.RectTransform.WorldRect);
-        int enInk = png.DarkPixels(root.Transform.Find("CardEn/Label").GameObject.RectTransform.WorldRect);
+        int zhInk = png.DarkPixels(r["CardZh/Label"]);
+        int enInk = png.DarkPixels(r["CardEn/Label"]);
         Assert.True(zhInk > 300, $"Chinese line has {zhInk} dark pixels");
         Assert.True(enInk > 300, $"English line has {enInk} dark pixels");
+    }
+
+    [Fact]
+    public void In_process_setup_draws_through_the_same_host()
+    {
+        var shot = Path.Combine(dir, "inproc.png");
+        var options = HostOptions.Parse(new[] { "--frames", "2", "--screenshot", shot, "--fixed-dt", "--size", "270x480" });
+        options.Setup = () =>
+        {
+            var card = new GameObject("Card", ui: true, HeadlessHost.NewCanvas().Transform);
+            card.RectTransform.SizeDelta = new System.Numerics.Vector2(540, 540);
+            card.AddComponent<Image>().Color = Color.Hex("#2F6FDE");
+        };
+
+        Assert.Equal(0, Program.Run(options));
+        var png = new Png(shot);
+        Assert.True(Png.Near(png.At(135, 240), Color.Hex("#2F6FDE")), $"centre {png.At(135, 240)}");
+        Assert.True(Png.Near(png.At(5, 5), Paper), $"corner {png.At(5, 5)}");
+    }
+
+    [Fact]
+    public void A_layout_that_cannot_be_opened_fails_the_run()
+    {
+        var bad = Path.Combine(dir, "Bad.xml");
+        File.WriteAllText(bad, "<Layout><Object name=\"A\"><NoSuchComponent/></Object></Layout>");
+        var (rc, output) = RunHost("--frames", "2", "--screenshot", Path.Combine(dir, "bad.png"), "--layout", bad);
+        Assert.Equal(1, rc);
+        Assert.False(File.Exists(Path.Combine(dir, "bad.png")));
+        Assert.Contains("Bad.xml", output);
     }
 
     [Fact]

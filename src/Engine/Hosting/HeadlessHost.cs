@@ -244,6 +244,26 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>A new root canvas (canvas, 1080 x 1920 scaler, raycaster), as screens get.</summary>
+    public static GameObject NewCanvas(string name = "Canvas")
+    {
+        var go = new GameObject(name, ui: true);
+        go.AddComponent<Canvas>();
+        go.AddComponent<CanvasScaler>();
+        go.AddComponent<GraphicRaycaster>();
+        return go;
+    }
+
+    /// <summary>Loads a layout by address (a later frame, as always) and puts a fresh instance on a new canvas.</summary>
+    public GameObject OpenLayout(string address, float maxSeconds = 10f)
+    {
+        var layout = Await(Assets.LoadAsync<LayoutAsset>(address), maxSeconds)
+                     ?? throw new InvalidOperationException($"no layout '{address}'");
+        var go = layout.Instantiate(NewCanvas(address.Replace('/', '_') + "_Canvas").Transform);
+        Step();
+        return go;
+    }
+
     /// <summary>Fills <see cref="DrawList"/> with what a window would paint now.</summary>
     public DrawList BuildDrawList()
     {
