@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// <see cref="BestFit"/> shrinks the size down to 80 % before it wraps. The layout is cached and redone
 /// only when the content, a setting or the rectangle's size changed.
 /// </summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, ITextTarget
 {
     string content = "";
     float fontSize = 40;
