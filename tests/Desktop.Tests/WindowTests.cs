@@ -30,8 +30,15 @@ public class WindowTests : IDisposable
         var layout = LayoutAsset.Parse(File.ReadAllText(Fixture), "HelloCards", Fixture);
         layout.Instantiate(HeadlessHost.NewCanvas().Transform);
         host.Step();
-        return new[] { "CardZh", "CardEn", "CardZh/Label", "CardEn/Label" }
+        var rects = new[] { "CardZh", "CardEn", "CardZh/Label", "CardEn/Label" }
             .ToDictionary(n => n, n => host.Get(n).RectTransform.WorldRect);
+        // the laid-out extent of each text line, as the engine measured it
+        foreach (var c in host.BuildDrawList().AsSpan().ToArray().Where(c => c.Kind == DrawKind.Text))
+        {
+            var line = c.Lines[0];
+            rects["line " + line.Text] = new Rect(line.X, line.Top - c.LineHeight, line.Width, c.LineHeight);
+        }
+        return rects;
     }
 
     [Fact]
@@ -61,6 +68,15 @@ public class WindowTests : IDisposable
         int enInk = png.DarkPixels(r["CardEn/Label"]);
         Assert.True(zhInk > 300, $"Chinese line has {zhInk} dark pixels");
         Assert.True(enInk > 300, $"English line has {enInk} dark pixels");
+
+        // the drawn glyphs span the width the engine laid the line out with
+        foreach (var text in new[] { "你好，世界", "Hello, world" })
+        {
+            var line = r["line " + text];
+            var (left, right) = png.InkExtent(r[text == "Hello, world" ? "CardEn/Label" : "CardZh/Label"]);
+            Assert.InRange(left, line.XMin - 2, line.XMin + 0.08f * line.Width);
+            Assert.InRange(right, line.XMax - 0.08f * line.Width, line.XMax + 2);
+        }
     }
 
     [Fact]
