@@ -30,7 +30,7 @@ public class WindowTests : IDisposable
         var layout = LayoutAsset.Parse(File.ReadAllText(Fixture), "HelloCards", Fixture);
         layout.Instantiate(HeadlessHost.NewCanvas().Transform);
         host.Step();
-        var rects = new[] { "CardZh", "CardEn", "CardZh/Label", "CardEn/Label" }
+        var rects = new[] { "CardZh", "CardEn", "CardZh/Label", "CardEn/Label", "Coin" }
             .ToDictionary(n => n, n => host.Get(n).RectTransform.WorldRect);
         // the laid-out extent of each text line, as the engine measured it
         foreach (var c in host.BuildDrawList().AsSpan().ToArray().Where(c => c.Kind == DrawKind.Text))
@@ -68,6 +68,10 @@ public class WindowTests : IDisposable
         int enInk = png.DarkPixels(r["CardEn/Label"]);
         Assert.True(zhInk > 300, $"Chinese line has {zhInk} dark pixels");
         Assert.True(enInk > 300, $"English line has {enInk} dark pixels");
+
+        // the picture is drawn from its file: the coin's own colour at its centre
+        var coin = r["Coin"];
+        Assert.True(Png.Near(png.At(coin.Center.X, coin.Center.Y), Color.Hex("#F4DDA6"), 6), $"coin {png.At(coin.Center.X, coin.Center.Y)}");
 
         // the drawn glyphs span the width the engine laid the line out with
         foreach (var text in new[] { "你好，世界", "Hello, world" })
