@@ -83,22 +83,59 @@ public class WindowTests : IDisposable
         }
     }
 
-    [Fact]
-    public void In_process_setup_draws_through_the_same_host()
+    static void WriteWav(string path, float seconds)
     {
+        const int rate = 22050;
+        int n = (int)(rate * seconds);
+        using var w = new BinaryWriter(File.Create(path));
+        w.Write("RIFF"u8); w.Write(36 + n * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(n * 2);
+        for (int i = 0; i < n; i++) w.Write((short)(MathF.Sin(i * 440f * MathF.Tau / rate) * 8000));
+    }
+
+    sealed class PlayingProbe : Component
+    {
+        public AudioSource Source;
+        public readonly List<bool> Seen = new();
+        protected override void Update() => Seen.Add(Source.IsPlaying);
+    }
+
+    // MonoGame starts one window per process, so everything that needs the host in-process is in this test.
+    [Fact]
+    public void In_process_host_draws_the_setup_and_plays_sounds_without_a_sound_card()
+    {
+        var wav = Path.Combine(dir, "tone.wav");
+        WriteWav(wav, 0.5f);
         var shot = Path.Combine(dir, "inproc.png");
-        var options = HostOptions.Parse(new[] { "--frames", "2", "--screenshot", shot, "--fixed-dt", "--size", "270x480" });
+        NativeEnv.Set("ALSOFT_DRIVERS", "null");
+        var warnings = new List<string>();
+        PlayingProbe probe = null;
+        var options = HostOptions.Parse(new[] { "--frames", "5", "--screenshot", shot, "--fixed-dt", "--size", "270x480" });
         options.Setup = () =>
         {
+            Log.Written += (level, msg) => { if (level != LogLevel.Info) warnings.Add(msg); };
             var card = new GameObject("Card", ui: true, HeadlessHost.NewCanvas().Transform);
             card.RectTransform.SizeDelta = new System.Numerics.Vector2(540, 540);
             card.AddComponent<Image>().Color = Color.Hex("#2F6FDE");
+
+            var loop = card.AddComponent<AudioSource>();
+            loop.Clip = new AudioClip("Sounds/Tone", wav);
+            loop.Loop = true;
+            loop.Play();
+            loop.PlayOneShot(new AudioClip("Sounds/Missing", Path.Combine(dir, "missing.wav")));
+            probe = card.AddComponent<PlayingProbe>();
+            probe.Source = loop;
         };
 
         Assert.Equal(0, Program.Run(options));
         var png = new Png(shot);
         Assert.True(Png.Near(png.At(135, 240), Color.Hex("#2F6FDE")), $"centre {png.At(135, 240)}");
         Assert.True(Png.Near(png.At(5, 5), Paper), $"corner {png.At(5, 5)}");
+        Assert.True(probe.Seen.Count >= 5, $"{probe.Seen.Count} frames");
+        Assert.All(probe.Seen, Assert.True);
+        // a missing file is one warning, not a crash; a device that works gives no other
+        Assert.Equal(new[] { "WARNING sound could not be decoded: Sounds/Missing (FileNotFoundException)" }, warnings);
     }
 
     [Fact]
