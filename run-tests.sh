@@ -23,5 +23,7 @@ set -e
 read -r passed failed skipped < <(grep -E '(Passed|Failed)! +- +Failed: +[0-9]+' "$log" | sed -E 's/.*Failed: +([0-9]+), Passed: +([0-9]+), Skipped: +([0-9]+).*/\2 \1 \3/' \
   | awk '{p+=$1; f+=$2; s+=$3} END {print p+0, f+0, s+0}')
 echo "tests: ${passed} passed, ${failed} failed, ${skipped} skipped"
+# a crashed test host stops its assembly early; what it reported may all have passed
+if grep -q "Test Run Aborted" "$log"; then echo "a test run was aborted" >&2; [ "$rc" -ne 0 ] || rc=1; fi
 if [ "$rc" -eq 0 ] && [ "$passed" -eq 0 ]; then echo "no test ran" >&2; exit 1; fi
 exit "$rc"
