@@ -10,7 +10,7 @@ namespace Qel;
 /// timestamps are whole seconds from 1970-01-01 08:00:00 of the wall clock read in UTC+8, which
 /// is Unix time. No time-zone database is involved.
 /// </summary>
-public static class QelUtils
+public static partial class QelUtils
 {
     public static readonly string[] DayOfWeek = { "日", "一", "二", "三", "四", "五", "六" };
 

@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace Qel;
+
+/// <summary>Reply of the first time service: the Unix time in milliseconds as text in data.t.</summary>
+public class TaobaoTimestamp
+{
+    public TaobaoTimestampInternalData data;
+}
+
+public class TaobaoTimestampInternalData
+{
+    public string t;
+}
+
+/// <summary>Reply of the second time service: the Unix time in milliseconds as text.</summary>
+public class PinduoduoTimestamp
+{
+    public string server_time;
+}
+
+public static partial class QelUtils
+{
+    public const string TaobaoTimestampPath = "/rest/api3.do?api=mtop.common.getTimestamp";
+    public const string PinduoduoTimestampPath = "/api/server/_stm";
+    public const string XiaomiTimestampPath = "/gettimestamp";
+
+    /// <summary>Current Unix seconds from the first public time service, or -1.</summary>
+    public static async void GetTaobaoTimestamp(Action<int> callback)
+    {
+        var reply = await QelHttpNetClient.Inst.Get<TaobaoTimestamp>(TimeServiceUrl(0, TaobaoTimestampPath));
+        Reply(callback, MillisTextToSeconds(reply?.data?.t));
+    }
+
+    /// <summary>Current Unix seconds from the second public time service, or -1.</summary>
+    public static async void GetPinduoduoTimestamp(Action<int> callback)
+    {
+        var reply = await QelHttpNetClient.Inst.Get<PinduoduoTimestamp>(TimeServiceUrl(1, PinduoduoTimestampPath));
+        Reply(callback, MillisTextToSeconds(reply?.server_time));
+    }
+
+    /// <summary>Current Unix seconds from the third public time service (a "name=value" text), or -1.</summary>
+    public static async void GetXiaomiTimestamp(Action<int> callback)
+    {
+        var text = await QelHttpNetClient.Inst.GetText(TimeServiceUrl(2, XiaomiTimestampPath));
+        Reply(callback, NameValueTextToSeconds(text));
+    }
+
+    /// <summary>13 decimal digits of milliseconds to whole seconds (cut toward zero); -1 otherwise.</summary>
+    internal static int MillisTextToSeconds(string t)
+    {
+        if (string.IsNullOrEmpty(t) || t.Length != 13) return -1;
+        if (!long.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var ms)) return -1;
+        long s = ms / 1000;
+        return s is >= int.MinValue and <= int.MaxValue ? (int)s : -1;
+    }
+
+    /// <summary>"name=value" with a 32-bit integer value; -1 for any other text.</summary>
+    internal static int NameValueTextToSeconds(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return -1;
+        var parts = text.Split('=');
+        if (parts.Length != 2) return -1;
+        return int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : -1;
+    }
+
+    static string TimeServiceUrl(int slot, string path)
+    {
+        var hosts = BuildSettings.TimeServiceHosts;
+        var host = slot < hosts.Length ? hosts[slot] : "";
+        return string.IsNullOrEmpty(host) ? "" : host.TrimEnd('/') + path;
+    }
+
+    static void Reply(Action<int> callback, int seconds)
+    {
+        try { callback?.Invoke(seconds); }
+        catch (Exception e) { Engine.Log.Exception(e); }
+    }
+}
