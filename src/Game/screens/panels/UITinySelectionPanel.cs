@@ -1,0 +1,78 @@
+using Engine;
+using Engine.UI;
+using Qel;
+
+namespace Vorn;
+
+public class UITinySelectionItem
+{
+    public string text;
+    public Action onSelectedCallback;
+
+    public UITinySelectionItem(string text, Action onSelectedCallback)
+    {
+        this.text = text;
+        this.onSelectedCallback = onSelectedCallback;
+    }
+}
+
+public class UITinySelectionPanelData
+{
+    public UITinySelectionItem[] items;
+    /// <summary>Runs on any choice, before the chosen item's own callback.</summary>
+    public Action onTriggeredItem;
+
+    public UITinySelectionPanelData(UITinySelectionItem[] items, Action onTriggeredItem)
+    {
+        this.items = items;
+        this.onTriggeredItem = onTriggeredItem;
+    }
+}
+
+/// <summary>A list of labelled choice buttons over a background that closes the popup.</summary>
+public class UITinySelectionPanel : UITinySelectionPanelBase
+{
+    /// <summary>One choice button with a child "Text" for its label, set in the layout.</summary>
+    public GameObject SelectionBtnSample;
+
+    public UITinySelectionPanelData uiData;
+
+    public override void OnAfterInitCompos()
+    {
+        R_Empty_Button?.OnClick.AddListener(CloseSelf);
+    }
+
+    public override void OnOpen()
+    {
+        uiData = data as UITinySelectionPanelData;
+        OnRefreshUI();
+    }
+
+    public override void OnRefreshUI()
+    {
+        var items = uiData?.items;
+        if (items == null) return;
+        if (SelectionBtnSample == null || R_SelectionBtn_RectTransform == null)
+        {
+            Log.Error("UITinySelectionPanel: no button sample or button parent");
+            return;
+        }
+        var record = uiData;
+        foreach (var item in items)
+        {
+            if (item == null) continue;
+            var btnGo = Instantiate(SelectionBtnSample, R_SelectionBtn_RectTransform);
+            btnGo.Transform.SetAsLastSibling();
+            if (!btnGo.ActiveSelf) btnGo.SetActive(true);
+            var label = btnGo.Transform.Find("Text")?.GameObject.GetComponent<Text>();
+            if (label != null) label.Content = item.text ?? "";
+            var chosen = item;
+            btnGo.GetComponent<Button>()?.OnClick.AddListener(() =>
+            {
+                record.onTriggeredItem?.Invoke();
+                chosen.onSelectedCallback?.Invoke();
+                CloseSelf();
+            });
+        }
+    }
+}
