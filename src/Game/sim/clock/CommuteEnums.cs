@@ -1,6 +1,6 @@
-// Minimal stand-in to be completed with the commute: the commute kinds.
 namespace Vorn;
 
+/// <summary>The means of a commute.</summary>
 public enum EnCommuteType
 {
     Public = 0,

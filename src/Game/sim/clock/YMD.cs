@@ -1,4 +1,3 @@
-// Minimal stand-in to be completed with the day loop: the calendar date record.
 namespace Vorn;
 
 /// <summary>A calendar date (no time of day).</summary>

@@ -1,0 +1,206 @@
+using Engine;
+
+namespace Vorn;
+
+/// <summary>The trigger actions of the activity rows (going to work, going home, leave, eating,
+/// learning), the transport choice, the logic-activity starters and the entry into the mini-games.</summary>
+public static class ActivityLambdaAndFunctions
+{
+    public const int PublicTransportPrice = 4;
+
+    public static readonly Action ActivityTriggerEvent1ForToCompany = ToCompany;
+    public static readonly Action ActivityTriggerEvent2ForAskForLeave = () => StayHome(true);
+    public static readonly Action ActivityTriggerEvent3ForAbsenteeism = () => StayHome(false);
+    public static readonly Action ActivityTriggerEvent4ForEatAtHome = EatAtHome;
+    public static readonly Action ActivityTriggerEvent5ForOffWork = () => TriggerOffWorkSelection(null);
+    public static readonly Action ActivityTriggerEvent6ForAskForLeave = () => TriggerOffWorkSelection(() =>
+    {
+        var loop = DailyLoop.Inst;
+        loop.dailyState.SetAskForLeave(loop.currDateTime);
+        loop.SaveGameData();
+    });
+    public static readonly Action ActivityTriggerEvent7ForAbsenteeism = () => TriggerOffWorkSelection(() =>
+    {
+        Log.Info("旷工");
+        var loop = DailyLoop.Inst;
+        loop.dailyState.SetAbsenteeism(loop.currDateTime);
+        loop.SaveGameData();
+    });
+    public static readonly Action ActivityTriggerEvent8ForEatAtCompany =
+        () => DayLoopServices.OpenPanel(UIEnums.UIFoodTakeoutPanel, 1, null);
+    public static readonly Action ActivityTriggerEvent9ForLearning =
+        () => DayLoopServices.OpenPanel(UIEnums.UILearningPanel, 1, null);
+
+    public static readonly Dictionary<int, Action> lambdaDict = new()
+    {
+        [1] = ActivityTriggerEvent1ForToCompany,
+        [2] = ActivityTriggerEvent2ForAskForLeave,
+        [3] = ActivityTriggerEvent3ForAbsenteeism,
+        [5] = ActivityTriggerEvent5ForOffWork,
+        [6] = ActivityTriggerEvent6ForAskForLeave,
+        [7] = ActivityTriggerEvent7ForAbsenteeism,
+        [4] = ActivityTriggerEvent4ForEatAtHome,
+        [8] = ActivityTriggerEvent8ForEatAtCompany,
+        [9] = ActivityTriggerEvent9ForLearning,
+    };
+
+    /// <summary>Runs the action of a trigger id; an id without one does nothing.</summary>
+    public static void TriggerEvent(int eventId)
+    {
+        if (lambdaDict.TryGetValue(eventId, out var action)) action();
+    }
+
+    // ---- transport ----
+
+    /// <summary>Opens the transport choice: a taxi at a fresh price of 15 to 59, or public transport at 4.</summary>
+    public static void ChooseTransportation(Action<EnCommuteType, int> onSelectCallback)
+    {
+        int taxiPrice = Rng.Range(15, 60);
+        var items = new[]
+        {
+            new UITinySelectionItem(DayLoopServices.Lan(28009, taxiPrice), () => onSelectCallback?.Invoke(EnCommuteType.Taxi, taxiPrice)),
+            new UITinySelectionItem(DayLoopServices.Lan(28008, PublicTransportPrice),
+                () => onSelectCallback?.Invoke(EnCommuteType.Public, PublicTransportPrice)),
+        };
+        DayLoopServices.OpenPanel(UIEnums.UITinySelectionPanel, DayLoopServices.PopupSignature(),
+            new UITinySelectionPanelData(items, null));
+    }
+
+    static void ToCompany() => ChooseTransportation((type, price) =>
+        PayFareOrWatch(price, () => StartCommuteTo(type, EnLocation.Company)));
+
+    /// <summary>The transport choice for going home; <paramref name="onTriggeredItemCallback"/> runs once the commute has started.</summary>
+    public static void TriggerOffWorkSelection(Action onTriggeredItemCallback) => ChooseTransportation((type, price) =>
+        PayFareOrWatch(price, () =>
+        {
+            DayLoopServices.CloseAllPanel(UIEnums.UITinySelectionPanel);
+            StartCommuteTo(type, EnLocation.Home);
+            onTriggeredItemCallback?.Invoke();
+        }));
+
+    /// <summary>Pays the fare and goes; short of money, a video stands in for the fare whatever its outcome.</summary>
+    static void PayFareOrWatch(int price, Action go)
+    {
+        if (Models.Inst.assetsData.Pay(price, 28028, false))
+        {
+            go();
+            return;
+        }
+        DayLoopServices.OpenPanel(UIEnums.UIMessageBoxPanel, 1, new UIMessageBoxPanelData
+        {
+            msgText = DayLoopServices.Lan(27056, price),
+            positiveCallback = () => DayLoopServices.ShowRewardedAd(_ => go()),
+        });
+    }
+
+    static void StartCommuteTo(EnCommuteType type, EnLocation to)
+    {
+        var house = Models.Inst.lifeData.houseInfo;
+        int minutes = house?.GetCommuteMinutes(type) ?? 0;
+        DailyLoop.Inst.StartCommute(type, to, minutes);
+    }
+
+    // ---- staying home, eating, learning ----
+
+    static void StayHome(bool leave)
+    {
+        var loop = DailyLoop.Inst;
+        if (leave)
+        {
+            Log.Info("当前在家里，请假一天");
+            loop.dailyState.SetAskForLeave(loop.currDateTime);
+        }
+        else
+        {
+            Log.Info("当前在家里，旷工一天");
+            loop.dailyState.SetAbsenteeism(loop.currDateTime);
+        }
+        loop.StartAtHome();
+    }
+
+    static void EatAtHome()
+    {
+        var items = new[]
+        {
+            new UITinySelectionItem(DayLoopServices.Lan(33115), () => DayLoopServices.OpenPanel(UIEnums.UIDishesPanel, 1, null)),
+            new UITinySelectionItem(DayLoopServices.Lan(33114), () => DayLoopServices.OpenPanel(UIEnums.UIFoodTakeoutPanel, 1, null)),
+        };
+        DayLoopServices.OpenPanel(UIEnums.UITinySelectionPanel, DayLoopServices.PopupSignature(),
+            new UITinySelectionPanelData(items, null));
+    }
+
+    public const int EatActivityId = 3000;
+    public const int LearningActivityId = 3001;
+
+    /// <summary>Eats a cooked dish (the cooking screen, after a successful dish).</summary>
+    public static void FunctionStartToEat(DishesConfigDefine define) =>
+        DailyLoop.Inst.StartLogicActivity(EatActivityId, DayLoopServices.Lan(33113),
+            new ActivityWrapperData(EnActivityWrapperDataType.Dish, define.Id));
+
+    /// <summary>Eats an ordered take-out food (the take-out screen, after payment).</summary>
+    public static void FunctionStartToEat(TakeoutFoodConfigDefine define) =>
+        DailyLoop.Inst.StartLogicActivity(EatActivityId, DayLoopServices.Lan(33112),
+            new ActivityWrapperData(EnActivityWrapperDataType.TakeoutFood, define.Id));
+
+    /// <summary>Studies a course; refused while an activity runs.</summary>
+    public static bool FunctionStartToLearning(LearningConfigDefine define)
+    {
+        var loop = DailyLoop.Inst;
+        if (loop.HasRunningActivity)
+        {
+            DayLoopServices.ToastLan(27018);
+            return false;
+        }
+        loop.StartLogicActivity(LearningActivityId, DayLoopServices.Lan(38008, define.Name),
+            new ActivityWrapperData(EnActivityWrapperDataType.Learning, define.Id));
+        Models.Inst.learningData.OnStartLearn(define.Id, loop.iDailySecondsElapse);
+        return true;
+    }
+
+    // ---- mini-games ----
+
+    public const string FireMasterScene = "FireMasterScene";
+    public const string RacingScene = "RacingScene";
+
+    /// <summary>Entry cost (the runner's replay price, the fight's stake) of the mini-game last entered.</summary>
+    public static int TinyGameCost { get; private set; }
+    /// <summary>The fight's prize of the mini-game last entered.</summary>
+    public static int TinyGamePrize { get; private set; }
+
+    /// <summary>Enters a mini-game: 1 the fight, 2 the car runner; other ids do nothing.</summary>
+    public static void StartTinyGame(int gameId, int cost, int prize)
+    {
+        switch (gameId)
+        {
+            case 2:
+                TinyGameCost = cost;
+                DayLoopServices.LoadScene(RacingScene);
+                break;
+            case 1:
+                TinyGameCost = cost;
+                TinyGamePrize = prize;
+                DayLoopServices.LoadScene(FireMasterScene);
+                break;
+        }
+    }
+}
+
+/// <summary>The arrival actions by the place the commute ended at.</summary>
+public static class CommuteNextLambda
+{
+    public static readonly Action CommuteNextToHome = () => DailyLoop.Inst.StartAtHome();
+    public static readonly Action CommuteNextToCompany = () => DailyLoop.Inst.StartAtCompany(true);
+    public static readonly Action CommuteNextToFightClub = () => { };
+    public static readonly Action CommuteNextToRacingLocation = () => { };
+
+    public static readonly Dictionary<EnLocation, Action> lambdaDict = new()
+    {
+        [EnLocation.Home] = CommuteNextToHome,
+        [EnLocation.Company] = CommuteNextToCompany,
+    };
+
+    public static void TriggerCommuteNext(int toLocation)
+    {
+        if (lambdaDict.TryGetValue((EnLocation)toLocation, out var action)) action();
+    }
+}
