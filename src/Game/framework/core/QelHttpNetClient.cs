@@ -26,6 +26,10 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
     static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
     static readonly MediaTypeHeaderValue JsonContentType = new("application/json");
 
+    /// <summary>Test runs set this so that no request can leave the machine: any peer but the
+    /// loopback address fails at once.</summary>
+    internal static bool LoopbackOnly;
+
     /// <summary>Tests shorten the request time-out; a new client is built with it.</summary>
     internal static TimeSpan Timeout
     {
@@ -171,6 +175,8 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return new Reply(false, null, null, "invalid address (no http or https host)");
+        if (LoopbackOnly && !uri.IsLoopback)
+            return new Reply(false, null, null, "only the loopback address may be reached");
         try
         {
             using var request = new HttpRequestMessage(method, uri);

@@ -1,6 +1,8 @@
-// Minimal stand-in to be completed with the job market: the job record that taking a job reads.
+using Engine;
+
 namespace Vorn;
 
+/// <summary>State of an application; the values are stored.</summary>
 public enum EnJobState
 {
     None = 0,
@@ -22,6 +24,16 @@ public class JobInfo
     public int MinSalary;
     public int MaxSalary;
     public EnJobState jobState;
+    /// <summary>Day clock at the player's last state change.</summary>
     public float stateGameTime;
+    /// <summary>The offered monthly salary; 0 until an offer is made.</summary>
     public int finalSalary;
+
+    /// <summary>Fixes the offer once: a multiple of 100 from the range, its upper end excluded.</summary>
+    public void GenerateFinalSalary()
+    {
+        if (finalSalary > 0) return;
+        int s = Rng.Range(MinSalary, MaxSalary);
+        finalSalary = (int)(s / 100f) * 100;
+    }
 }

@@ -1,0 +1,37 @@
+using Engine;
+using Qel;
+
+namespace Vorn;
+
+/// <summary>The desktop host's way into the game: reads the game's switches, registers the scenes
+/// and builds the start scene.</summary>
+public static class GameEntry
+{
+    public static void Boot()
+    {
+        ApplyCommandLine(Application.CommandLineArgs);
+        GameScenes.RegisterAll();
+        SceneManager.LoadSceneNow(GameScenes.StartScene);
+    }
+
+    /// <summary>"--dev" runs as the editor would; "--lang en|zh" picks the configuration's language.</summary>
+    internal static void ApplyCommandLine(string[] args)
+    {
+        if (args == null) return;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--dev":
+                    Application.Platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsEditor
+                        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXEditor : RuntimePlatform.LinuxEditor;
+                    break;
+                case "--lang":
+                    var lang = i + 1 < args.Length ? args[++i] : "";
+                    if (lang is "en" or "zh") AppConfig.LangOverride = lang;
+                    else Log.Warning("--lang takes en or zh");
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using Engine;
+using Qel;
+
+namespace Vorn;
+
+/// <summary>
+/// Where the start-up, the scene switches and the job market reach the screens and the day loop.
+/// Tests replace these to watch the calls. The privacy consent and the rent story get their own
+/// operations with their screens; until then the defaults here open those panels by id.
+/// </summary>
+internal static class ScreenLinks
+{
+    public const string AGREE_PRIVACY = "AGREE_PRIVACY";
+
+    internal static Action<int, int, object> OpenPanel;
+    internal static Action<int> CloseAllExcept;
+    internal static Action<Action, Action> StartSplash;
+    internal static Action ShowPrivacy;
+    internal static Action ShowStoryOfRent;
+    internal static Func<bool> HasStartStoryData;
+    internal static Func<bool> HasStoryOfRentData;
+    internal static Action StartDaily;
+    internal static Action StartAtHome;
+    internal static Action<string> LoadScene;
+    internal static Action StartAdsAndAnalytics;
+
+    static ScreenLinks() => Restore();
+
+    /// <summary>Puts every link back to the real one.</summary>
+    internal static void Restore()
+    {
+        OpenPanel = DefaultOpenPanel;
+        CloseAllExcept = uiKey => QelUIManager.Inst?.CloseAllExcept(uiKey);
+        StartSplash = UISplashPanel.StartSplash;
+        ShowPrivacy = DefaultShowPrivacy;
+        ShowStoryOfRent = DefaultShowStoryOfRent;
+        HasStartStoryData = () => QelLocalSave.HasKey(LocalDataKeys.STARTSTORY_DATA);
+        HasStoryOfRentData = () => QelLocalSave.HasKey(LocalDataKeys.STORYOFRENT_DATA);
+        StartDaily = () => DailyLoop.Inst.StartDaily();
+        StartAtHome = () => DailyLoop.Inst.StartAtHome();
+        LoadScene = QelUtils.LoadScene;
+        StartAdsAndAnalytics = () =>
+        {
+            QelAD.Inst.InitInstance(); // its creation sets up the ad networks
+            QelAnalyst.Inst.Init();
+        };
+    }
+
+    static void DefaultOpenPanel(int uiKey, int signature, object data)
+    {
+        if (QelUIManager.Inst == null) { Log.Error("no UI manager to open panel {0}", uiKey); return; }
+        QelUIManager.OpenPanel(uiKey, signature, data);
+    }
+
+    // The consent opens in Chinese mode until it was given.
+    static void DefaultShowPrivacy()
+    {
+        var config = AppConfig.Inst;
+        if (config != null && config.IsChinese && !Prefs.HasKey(AGREE_PRIVACY))
+            OpenPanel(UIEnums.UIPrivacyPanel, 1, null);
+    }
+
+    // The rent story replays until its end was seen, so its mark goes before it opens.
+    static void DefaultShowStoryOfRent()
+    {
+        QelLocalSave.Remove(LocalDataKeys.STORYOFRENT_DATA);
+        OpenPanel(UIEnums.UIStoryPanel, 1, null);
+    }
+}
