@@ -87,9 +87,9 @@ public sealed class SimulatedAdOverlay : Component
         Label("VideoText", screen, Vector2.Zero, new Vector2(720, 300),
             "激励视频演示\nRewarded video demo", 48, Color.White);
 
-        Label("Note", card, new Vector2(0, -150), new Vector2(820, 150),
+        Label("Note", card, new Vector2(0, -140), new Vector2(820, 170),
             "这不是真实广告：桌面版在此模拟激励视频。\nThis is not a real advert: the desktop build simulates a rewarded video.",
-            30, TextColor).Wrap = true;
+            32, TextColor).Wrap = true;
 
         countdownText = Label("Countdown", card, new Vector2(0, -270), new Vector2(820, 60), "", 40, TextColor);
 
