@@ -183,8 +183,9 @@ public class QelUIManager : Component
         if (!this) return; // the manager went away with its panels
         var item = GetUIQueueItem(key, signature);
         // Closed while loading: nothing of the layout runs or shows. A newer item of the same key
-        // and signature, opened after the close, takes this layout.
-        if (item == null) return;
+        // and signature, opened after the close, takes this layout; its own load, arriving later,
+        // then finds it served, so an item never owns two layouts.
+        if (item == null || item.Loaded) return;
         var instance = asset.Instantiate(Transform);
         var panel = instance.GetComponent<QelUIPanel>();
         if (panel == null)
