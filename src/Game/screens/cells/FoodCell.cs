@@ -1,0 +1,24 @@
+using Engine.UI;
+using Qel;
+
+namespace Vorn;
+
+/// <summary>A take-out food with its price; a tap orders it.</summary>
+public class FoodCell : DynamicScrollViewCell
+{
+    public Text R_FoodName_Text;
+    public Text R_Price_Text;
+    public Button cellBtn;
+    public Action<TakeoutFoodConfigDefine> onClickCallback;
+    public TakeoutFoodConfigDefine define;
+
+    protected override void Awake() => cellBtn?.OnClick.AddListener(() => onClickCallback?.Invoke(define));
+
+    public void SetData(TakeoutFoodConfigDefine define, Action<TakeoutFoodConfigDefine> callback)
+    {
+        this.define = define;
+        onClickCallback = callback;
+        if (R_FoodName_Text != null) R_FoodName_Text.Content = define.Name;
+        if (R_Price_Text != null) R_Price_Text.Content = EatingTexts.Format(31000, define.Price);
+    }
+}

@@ -1,0 +1,17 @@
+using System.Globalization;
+
+namespace Vorn;
+
+/// <summary>Language texts with their placeholders filled, for the cooking and take-out screens.</summary>
+internal static class EatingTexts
+{
+    internal static string Lan(int lanId) => LanguageConfigTable.Inst.GetLan(lanId);
+
+    /// <summary>A text that is not a valid format shows as it stands.</summary>
+    internal static string Format(int lanId, params object[] args)
+    {
+        var text = Lan(lanId);
+        try { return string.Format(CultureInfo.InvariantCulture, text, args); }
+        catch (FormatException) { return text; }
+    }
+}
