@@ -107,67 +107,17 @@ public sealed class HeadlessHost : IDisposable
     // ---- finding ----
     /// <summary>The first active object (depth-first over all loaded scenes) named <paramref name="nameOrPath"/>,
     /// or whose parent chain ends with the path "A/B/C"; a leading '/' anchors the path at a root.</summary>
-    public GameObject Find(string nameOrPath)
-    {
-        GameObject hit = null;
-        Walk(nameOrPath, go => { hit = go; return false; });
-        return hit;
-    }
+    public GameObject Find(string nameOrPath) => UiDriver.Find(nameOrPath);
 
-    public IReadOnlyList<GameObject> FindAll(string nameOrPath)
-    {
-        var list = new List<GameObject>();
-        Walk(nameOrPath, go => { list.Add(go); return true; });
-        return list;
-    }
+    public IReadOnlyList<GameObject> FindAll(string nameOrPath) => UiDriver.FindAll(nameOrPath);
 
     /// <summary>Like <see cref="Find"/> but fails the test with a clear message when nothing matches.</summary>
     public GameObject Get(string nameOrPath) =>
         Find(nameOrPath) ?? throw new InvalidOperationException($"no active object '{nameOrPath}'");
 
-    static void Walk(string nameOrPath, Func<GameObject, bool> onMatch)
-    {
-        if (string.IsNullOrEmpty(nameOrPath)) return;
-        bool anchored = nameOrPath[0] == '/';
-        var parts = nameOrPath.Trim('/').Split('/');
-        foreach (var scene in SceneManager.LoadedScenes)
-        {
-            if (scene == null) continue;
-            foreach (var root in scene.RootObjects.ToArray())
-                if (!WalkTree(root, parts, anchored, onMatch)) return;
-        }
-    }
-
-    static bool WalkTree(GameObject go, string[] parts, bool anchored, Func<GameObject, bool> onMatch)
-    {
-        if (!go || !go.ActiveSelf) return true;
-        if (go.Name == parts[^1] && PathMatches(go, parts, anchored) && !onMatch(go)) return false;
-        var kids = go.Transform.Children;
-        for (int i = 0; i < kids.Count; i++)
-            if (!WalkTree(kids[i].GameObject, parts, anchored, onMatch)) return false;
-        return true;
-    }
-
-    static bool PathMatches(GameObject go, string[] parts, bool anchored)
-    {
-        var t = go.Transform;
-        for (int i = parts.Length - 1; i >= 0; i--)
-        {
-            if (t == null || t.GameObject.Name != parts[i]) return false;
-            t = t.Parent;
-        }
-        return !anchored || t == null;
-    }
-
     // ---- acting ----
     /// <summary>Screen position (pixels, y up) of the centre of an object's rectangle.</summary>
-    public static Vector2 CentreOf(GameObject go)
-    {
-        if (!go) throw new InvalidOperationException("the object is gone");
-        if (!go.ActiveInHierarchy) throw new InvalidOperationException($"'{go.Name}' is not active");
-        var rt = go.RectTransform ?? throw new InvalidOperationException($"'{go.Name}' has no rectangle to click");
-        return rt.WorldRect.Center;
-    }
+    public static Vector2 CentreOf(GameObject go) => UiDriver.CentreOf(go);
 
     public void Click(string nameOrPath) => Click(Get(nameOrPath));
     public void Click(GameObject go) => Click(CentreOf(go));
