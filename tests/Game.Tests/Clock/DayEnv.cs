@@ -60,7 +60,7 @@ public sealed class DayEnv : IDisposable
         Host.Runtime.Time.MaximumDeltaTime = Math.Max(Host.Runtime.Time.MaximumDeltaTime, frameTime);
         AppConfig.LangOverride = "en";
         QelGameConfigTables.DropAll();
-        Host.Await(QelGameConfigTables.InitTables(realData ? QelGameConfigTables.TableTypes : FixtureTables));
+        Host.Await(QelGameConfigTables.InitTables(realData ? QelGameConfigTables.TableTypes : FixtureTables), 100 * frameTime * 60);
         Prefs.DeleteKey(DailyLoop.USER_DATA_UPLOADED);
 
         DayLoopServices.OpenPanel = (id, sig, data) => Opened.Add((id, sig, data));

@@ -70,14 +70,19 @@ public class WorkTaskTests
     }
 
     [Fact]
-    public void Minutes_that_finish_no_task_are_kept_in_memory_until_the_next_change()
+    public void Minutes_that_finish_no_task_survive_a_restart_but_are_not_announced()
     {
         using var env = new DayEnv();
         var sim = WorkTaskSimulator.Inst;
         sim.taskInfo = Tasks(100);
         sim.SaveWorkTask();
         Assert.False(sim.OnWorkOn(40, 50));
-        Assert.Equal(0, QelLocalSave.Load<WorkTaskInfo>(LocalDataKeys.WORKTASK_DATA).tasks[0].WorkOnMinutes);
+        env.Step();
+        Assert.Equal(0, env.Count(EventID.OnWorkTaskChanged));
+        env.Restart();
+        sim = WorkTaskSimulator.Inst;
+        Assert.Equal(40, sim.taskInfo.tasks[0].WorkOnMinutes);
+        Assert.Equal(50, sim.taskInfo.lastWorkSecondsElapse);
         Assert.True(sim.OnWorkOn(60, 120));
         env.Step();
         Assert.Empty(QelLocalSave.Load<WorkTaskInfo>(LocalDataKeys.WORKTASK_DATA).tasks);

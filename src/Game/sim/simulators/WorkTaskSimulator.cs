@@ -81,13 +81,14 @@ public class WorkTaskSimulator : QelSingleton<WorkTaskSimulator>
         QelEventManager.Inst.SendEvent(EventID.OnWorkTaskChanged);
     }
 
-    /// <summary>Applies a work activity's minutes; saved and announced only when a task was finished.</summary>
+    /// <summary>Applies a work activity's minutes; announced only when a task was finished.</summary>
     public bool OnWorkOn(int minutes, int iDailySecondsElapse)
     {
-        if (!taskInfo.OnWorkOn(minutes, iDailySecondsElapse)) return false;
+        bool finished = taskInfo.OnWorkOn(minutes, iDailySecondsElapse);
+        // Saved every time: minutes that finish no task would otherwise be lost by a restart.
         SaveWorkTask();
-        QelEventManager.Inst.SendEvent(EventID.OnWorkTaskChanged);
-        return true;
+        if (finished) QelEventManager.Inst.SendEvent(EventID.OnWorkTaskChanged);
+        return finished;
     }
 
     public void OnOutsourcingWork(int num)
