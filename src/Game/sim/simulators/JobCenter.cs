@@ -132,7 +132,7 @@ public class JobCenter
                     Log.Info("已经换了新的工作");
                     ScreenLinks.StartSplash(() =>
                     {
-                        QelUIManager.Inst?.CloseAllExcept(UIEnums.UISplashPanel);
+                        ScreenLinks.CloseAllExcept(UIEnums.UISplashPanel);
                         ScreenLinks.StartAtHome();
                     }, null);
                 }
