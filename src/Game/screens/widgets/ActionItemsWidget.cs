@@ -1,0 +1,60 @@
+using Engine;
+using Qel;
+
+namespace Vorn;
+
+/// <summary>
+/// The list of activities that can start now: one button per activity of the day loop's valid set,
+/// updated in place (buttons of activities that left the set go, new ones are appended).
+/// </summary>
+public class ActionItemsWidget : QelUIWidget
+{
+    /// <summary>One activity button (set in the layout), carrying an <see cref="ActionItem"/>.</summary>
+    public GameObject sample;
+    public RectTransform R_Container_RectTransform;
+    public Dictionary<int, ActionItem> actionDict = new();
+
+    readonly List<int> gone = new();
+
+    public override void OnInitCompos() => R_Container_RectTransform = GetComp<RectTransform>("R_Container_RectTransform");
+
+    public override void OnAfterInitCompos()
+    {
+        RegisterEvent(EventID.OnAvailableActionListChanged);
+        RefreshItems();
+    }
+
+    public override void OnEvent(int eventId, QelEventParam eventParam)
+    {
+        if (eventId == EventID.OnAvailableActionListChanged) RefreshItems();
+    }
+
+    public void RefreshItems()
+    {
+        var valid = DailyLoop.Inst.currentValidActivities;
+        gone.Clear();
+        foreach (var id in actionDict.Keys)
+            if (!valid.ContainsKey(id)) gone.Add(id);
+        foreach (var id in gone)
+        {
+            var item = actionDict[id];
+            actionDict.Remove(id);
+            if (item) DestroyImmediate(item.GameObject);
+        }
+        foreach (var id in valid.Keys)
+            if (!actionDict.ContainsKey(id)) AddAction(ActivityConfigTable.Inst.Get(id));
+    }
+
+    public void AddAction(ActivityConfigDefine define)
+    {
+        if (define == null || sample == null || R_Container_RectTransform == null) return;
+        var go = Instantiate(sample, R_Container_RectTransform);
+        go.SetActive(true);
+        var item = go.GetComponent<ActionItem>();
+        if (item == null) return;
+        item.SetData(define, OnClickActionItem);
+        actionDict[define.Id] = item;
+    }
+
+    public void OnClickActionItem(ActivityConfigDefine define) => DailyLoop.Inst.StartActivity(define.Id);
+}
