@@ -132,9 +132,14 @@ public class QelUIManager : Component
 
     // ---- entry points ----
 
-    public static void OpenPanel(int uiKey, int signature, object data) => Inst.OpenUI(uiKey, signature, data);
+    public static void OpenPanel(int uiKey, int signature, object data)
+    {
+        // The start scene always has a manager; without one (tools, tests) the call is only logged.
+        if (Inst == null) { Log.Error("no UI manager to open panel {0}", uiKey); return; }
+        Inst.OpenUI(uiKey, signature, data);
+    }
 
-    public static void ClosePanel(int uiKey, int signature) => Inst.CloseUI(uiKey, signature);
+    public static void ClosePanel(int uiKey, int signature) => Inst?.CloseUI(uiKey, signature);
 
     // ---- opening ----
 
