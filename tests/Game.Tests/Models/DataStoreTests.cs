@@ -2,7 +2,7 @@ using Engine;
 using Qel;
 using Vorn;
 
-namespace Game.Tests.Models;
+namespace Game.Tests.DataStore;
 
 public class DataStoreTests : IDisposable
 {

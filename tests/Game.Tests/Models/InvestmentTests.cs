@@ -1,7 +1,7 @@
 using Qel;
 using Vorn;
 
-namespace Game.Tests.Models;
+namespace Game.Tests.DataStore;
 
 public class InvestmentTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Game.Tests.Config;
 using Qel;
 using Vorn;
 
-namespace Game.Tests.Models;
+namespace Game.Tests.DataStore;
 
 /// <summary>
 /// A fresh engine with small tables of our own, the store's toasts and uploads captured, and the
@@ -57,7 +57,7 @@ public sealed class ModelEnv : IDisposable
         ModelServices.UploadExp = () => ExpUploads++;
     }
 
-    public Vorn.Models Store => Vorn.Models.Inst;
+    public Models Store => Models.Inst;
 
     /// <summary>Records the events of these ids from now on.</summary>
     public void Watch(params int[] ids)

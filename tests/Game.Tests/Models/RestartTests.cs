@@ -3,7 +3,7 @@ using Engine.Hosting;
 using Qel;
 using Vorn;
 
-namespace Game.Tests.Models;
+namespace Game.Tests.DataStore;
 
 /// <summary>What the player has survives a restart: a fresh engine over the same data folder,
 /// with the game's own tables.</summary>
@@ -46,7 +46,7 @@ public class RestartTests : IDisposable
         int assetId, assetPrice, investmentId;
         using (var host = Start())
         {
-            var m = Vorn.Models.Inst;
+            var m = Models.Inst;
             var asset = AssetsConfigTable.Inst.dataList[0];
             (assetId, assetPrice) = (asset.Id, asset.InitPrice);
             investmentId = InvestmentConfigTable.Inst.dataList[0].Id;
@@ -64,7 +64,7 @@ public class RestartTests : IDisposable
 
         using (Start())
         {
-            var m = Vorn.Models.Inst;
+            var m = Models.Inst;
             Assert.Equal(8000 - 1000 - assetPrice - 1000, m.assetsData.balance);
             Assert.True(m.assetsData.HasAsset(assetId));
             Assert.Equal(1, m.assetsData.GetOwnAssetsNum(AssetsConfigTable.Inst.Get(assetId).AssetTypeId));
