@@ -36,6 +36,7 @@ public sealed class StartupEnv : IDisposable
         ScreenLinks.CloseAllExcept = k => Calls.Add("CloseAllExcept " + k);
         ScreenLinks.StartSplash = (full, end) => Splashes.Add((full, end));
         ScreenLinks.ShowStoryOfRent = () => Calls.Add("ShowStoryOfRent");
+        ScreenLinks.ShowPrivacy = () => Calls.Add("ShowPrivacy");
         ScreenLinks.StartDaily = () => Calls.Add("StartDaily");
         ScreenLinks.StartAtHome = () => Calls.Add("StartAtHome");
         ScreenLinks.StartAdsAndAnalytics = () => Calls.Add("StartAdsAndAnalytics");
