@@ -44,7 +44,7 @@ public class RenderedFrameBenchmarks
         NativeEnv.PrepareVideo();
         var options = HostOptions.Parse(new[] { "--fixed-dt", "--size", "540x960" });
         options.Setup = () => Canvas500.Build();
-        game = new VornGame(options) { IsFixedTimeStep = false };
+        game = new DesktopHost(options) { IsFixedTimeStep = false };
         game.RunOneFrame();
         game.RunOneFrame();
     }

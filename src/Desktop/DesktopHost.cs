@@ -1,4 +1,5 @@
 using Desktop.Rendering;
+using Desktop.Scripting;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
@@ -11,9 +12,10 @@ namespace Desktop;
 /// <summary>
 /// The window: a portrait 9:16 game area letterboxed in a resizable window. Each update feeds input
 /// and runs one engine frame; each draw paints the engine's draw list into an offscreen target of the
-/// game area's size, which is then shown in the window (and saved for --screenshot).
+/// game area's size, which is then shown in the window (and saved for --screenshot and a script's shots).
+/// A script, when given, runs between frames and drives the window like a player.
 /// </summary>
-sealed class VornGame : Game
+sealed class DesktopHost : Game
 {
     static readonly XColor Background = new(0xF4, 0xF1, 0xEA);
     const float FixedStep = 1f / 60f;
@@ -32,14 +34,21 @@ sealed class VornGame : Game
     int appliedFrameRate;
     bool focused = true;
     bool quitSent;
+    // nobody at the window: focus changes and resizes are ignored, frames are not throttled
+    bool automated;
+    readonly ScriptRunner script;
+    float lastDt;
 
     /// <summary>0 when the run ended as asked (closed, or the screenshot was written).</summary>
     public int ExitCode { get; private set; }
     public string Failure { get; private set; }
 
-    public VornGame(HostOptions options)
+    /// <param name="script">Commands to play between frames (null: none).</param>
+    public DesktopHost(HostOptions options, IReadOnlyList<ScriptCommand> script = null)
     {
         this.options = options;
+        automated = options.Automated;
+        if (script != null) this.script = new ScriptRunner(script, options.ScriptPath ?? "script", WriteShot);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -53,14 +62,14 @@ sealed class VornGame : Game
         Window.Title = "Vorn";
         InactiveSleepTime = TimeSpan.Zero;
         // Automated runs go as fast as they can; a player's window is capped at the target frame rate.
-        IsFixedTimeStep = !options.Automated;
-        if (options.ScreenshotPath != null) ExitCode = 1; // until it is written
+        IsFixedTimeStep = !automated;
+        if (options.ScreenshotPath != null || this.script != null) ExitCode = 1; // until it is written / the script ends
     }
 
     protected override void Initialize()
     {
         base.Initialize();
-        Window.TextInput += (_, e) => InputMapper.OnTextInput(e.Character);
+        Window.TextInput += (_, e) => { if (!Scripted) InputMapper.OnTextInput(e.Character); };
         Window.ClientSizeChanged += (_, _) => UpdateViewport();
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
@@ -96,7 +105,7 @@ sealed class VornGame : Game
         Log.Error("host: " + why);
         Failure = why;
         ExitCode = 1;
-        if (options.Automated) Exit();
+        if (automated) Exit();
     }
 
     void ApplyFrameRate()
@@ -128,7 +137,7 @@ sealed class VornGame : Game
     void SetFocus(bool value)
     {
         // Automated runs have nobody at the window; focus changes there would only pause the game.
-        if (options.Automated || value == focused) return;
+        if (automated || value == focused) return;
         focused = value;
         var rt = Runtime.Current;
         rt.SendApplicationFocus(value);
@@ -147,7 +156,7 @@ sealed class VornGame : Game
         var b = Window.ClientBounds;
         if (b.Width != graphics.PreferredBackBufferWidth || b.Height != graphics.PreferredBackBufferHeight)
         {
-            if (b.Width > 0 && b.Height > 0 && !options.Automated)
+            if (b.Width > 0 && b.Height > 0 && !automated)
             {
                 graphics.PreferredBackBufferWidth = b.Width;
                 graphics.PreferredBackBufferHeight = b.Height;
@@ -155,9 +164,12 @@ sealed class VornGame : Game
             }
             UpdateViewport();
         }
-        input.Poll(IsActive || options.Automated, viewport);
+        if (Scripted && framesDrawn > 0 && RunScript()) return;
+        // While a script plays, the real mouse and keyboard would fight its pointer.
+        if (!Scripted) input.Poll(IsActive || automated, viewport);
         float dt = options.FixedDt ? FixedStep : (float)gameTime.ElapsedGameTime.TotalSeconds;
         Runtime.Current.Step(dt);
+        lastDt = dt;
         audio.Update();
         ApplyFrameRate();
         base.Update(gameTime);
@@ -186,27 +198,57 @@ sealed class VornGame : Game
                 Log.Info($"host: {framesDrawn - 1} frames after the first in {clock.Elapsed.TotalMilliseconds:0} ms, {clock.Elapsed.TotalMilliseconds / (framesDrawn - 1):0.00} ms per frame");
             if (Failure == null)
             {
-                if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
-                else ExitCode = 0;
+                string why = options.ScreenshotPath != null ? WriteShot(options.ScreenshotPath) : null;
+                if (why == null) ExitCode = 0;
+                else { Failure = why; Console.Error.WriteLine("host: " + why); }
             }
             Exit();
         }
     }
 
-    void SaveScreenshot(string path)
+    bool Scripted => script != null && !script.Finished;
+
+    /// <summary>Plays the script up to the coming frame; true when the run ends here.</summary>
+    bool RunScript()
+    {
+        script.Tick(lastDt);
+        if (!script.Finished) return false;
+        if (script.Failure != null)
+        {
+            Log.Error("host: script failed: " + script.Failure);
+            Failure = script.Failure;
+            ExitCode = 3;
+            Exit();
+            return true;
+        }
+        if (Failure == null) ExitCode = 0;
+        if (script.QuitAsked || !options.KeepOpen)
+        {
+            Exit();
+            return true;
+        }
+        // the window is a person's from now on
+        Log.Info("host: script done, the window stays open");
+        automated = false;
+        IsFixedTimeStep = true;
+        return false;
+    }
+
+    /// <summary>Writes the game area as last drawn to a PNG (folders made as needed); why it failed, or null.</summary>
+    string WriteShot(string path)
     {
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            GpuSync.Finish();
             using (var f = File.Create(path)) target.SaveAsPng(f, target.Width, target.Height);
             Log.Info($"host: screenshot {target.Width}x{target.Height} written to {path}");
-            ExitCode = 0;
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Failure = "the screenshot could not be written: " + e.Message;
-            ExitCode = 1;
+            return $"the screenshot {path} could not be written: {e.Message}";
         }
     }
 

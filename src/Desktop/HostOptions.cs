@@ -15,15 +15,20 @@ public sealed class HostOptions
     public bool FixedDt;
     public string Scene;
     public string Layout;
+    /// <summary>A file of commands played in the window between frames (see <c>Scripting.Script</c>).</summary>
+    public string ScriptPath;
+    /// <summary>After the script has run, the window stays open for a person instead of exiting.</summary>
+    public bool KeepOpen;
     public string[] Args = Array.Empty<string>();
     public bool ShowHelp;
     /// <summary>In-process callers (window tests) build extra content after the engine started.</summary>
     public Action Setup;
 
-    public bool Automated => Frames > 0;
+    /// <summary>Nobody is at the window: a frame count or a script drives it.</summary>
+    public bool Automated => Frames > 0 || ScriptPath != null;
 
     public const string Usage =
-        "usage: Vorn [--size WxH] [--frames N --screenshot FILE] [--fixed-dt] [--scene NAME] [--layout ADDRESS] [--dev] [--lang en|zh]";
+        "usage: Vorn [--size WxH] [--frames N --screenshot FILE] [--script FILE [--keep-open]] [--fixed-dt] [--scene NAME] [--layout ADDRESS] [--dev] [--lang en|zh]";
 
     public static HostOptions Parse(string[] args)
     {
@@ -48,9 +53,14 @@ public sealed class HostOptions
                 case "--fixed-dt": o.FixedDt = true; break;
                 case "--scene": o.Scene = Next(); break;
                 case "--layout": o.Layout = Next(); break;
+                case "--script": o.ScriptPath = Next(); break;
+                case "--keep-open": o.KeepOpen = true; break;
                 case "--help": case "-h": o.ShowHelp = true; break;
             }
         }
+        if (o.ScriptPath != null && (o.Frames > 0 || o.ScreenshotPath != null))
+            throw new ArgumentException("--script takes its screenshots with 'shot'; it does not go with --frames or --screenshot");
+        if (o.KeepOpen && o.ScriptPath == null) throw new ArgumentException("--keep-open goes with --script");
         if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = 1;
         return o;
     }

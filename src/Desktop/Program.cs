@@ -16,13 +16,24 @@ public static class Program
         return Run(options);
     }
 
-    /// <summary>Runs the window until it closes (or the asked frames are drawn); the exit code.</summary>
+    /// <summary>Runs the window until it closes (or the asked frames are drawn, or the script ends); the exit
+    /// code: 0 done, 1 the window or its content failed, 2 a bad switch or script line, 3 a script step failed.</summary>
     public static int Run(HostOptions options)
     {
+        List<Scripting.ScriptCommand> script = null;
+        if (options.ScriptPath != null)
+        {
+            try { script = Scripting.Script.Load(options.ScriptPath); }
+            catch (Scripting.ScriptException e)
+            {
+                Console.Error.WriteLine("host: " + e.Message);
+                return 2;
+            }
+        }
         if (NativeEnv.PrepareVideo()) Engine.Log.Info("host: no display, rendering offscreen");
         try
         {
-            using var game = new VornGame(options);
+            using var game = new DesktopHost(options, script);
             game.Run();
             return game.ExitCode;
         }
