@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
@@ -164,6 +163,8 @@ public class WindowTests : IDisposable
     [InlineData("--frames", "0")]
     [InlineData("--size", "big")]
     [InlineData("--frames")]
+    [InlineData("--script", "tour.txt", "--frames", "3")]
+    [InlineData("--keep-open")]
     public void Bad_switches_exit_with_usage(params string[] args)
     {
         var (rc, output) = RunHost(args);
@@ -171,21 +172,5 @@ public class WindowTests : IDisposable
         Assert.Contains("usage:", output);
     }
 
-    (int rc, string output) RunHost(params string[] args)
-    {
-        var dll = typeof(Program).Assembly.Location;
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        psi.Environment.Remove("SDL_VIDEODRIVER");
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        psi.Environment["VORN_DATA"] = Path.Combine(dir, "data");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); return (-1, "the host did not exit"); }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    (int rc, string output) RunHost(params string[] args) => HostProcess.Run(dir, args);
 }
