@@ -5,8 +5,7 @@ namespace Vorn;
 
 /// <summary>
 /// Where the start-up, the scene switches and the job market reach the screens and the day loop.
-/// Tests replace these to watch the calls. The privacy consent and the rent story get their own
-/// operations with their screens; until then the defaults here open those panels by id.
+/// Tests replace these to watch the calls.
 /// </summary>
 internal static class ScreenLinks
 {
@@ -32,8 +31,8 @@ internal static class ScreenLinks
         OpenPanel = DefaultOpenPanel;
         CloseAllExcept = uiKey => QelUIManager.Inst?.CloseAllExcept(uiKey);
         StartSplash = UISplashPanel.StartSplash;
-        ShowPrivacy = DefaultShowPrivacy;
-        ShowStoryOfRent = DefaultShowStoryOfRent;
+        ShowPrivacy = UIPrivacyPanel.ShowPrivacy;
+        ShowStoryOfRent = UIStoryPanel.ShowStoryOfRent;
         HasStartStoryData = () => QelLocalSave.HasKey(LocalDataKeys.STARTSTORY_DATA);
         HasStoryOfRentData = () => QelLocalSave.HasKey(LocalDataKeys.STORYOFRENT_DATA);
         StartDaily = () => DailyLoop.Inst.StartDaily();
@@ -50,20 +49,5 @@ internal static class ScreenLinks
     {
         if (QelUIManager.Inst == null) { Log.Error("no UI manager to open panel {0}", uiKey); return; }
         QelUIManager.OpenPanel(uiKey, signature, data);
-    }
-
-    // The consent opens in Chinese mode until it was given.
-    static void DefaultShowPrivacy()
-    {
-        var config = AppConfig.Inst;
-        if (config != null && config.IsChinese && !Prefs.HasKey(AGREE_PRIVACY))
-            OpenPanel(UIEnums.UIPrivacyPanel, 1, null);
-    }
-
-    // The rent story replays until its end was seen, so its mark goes before it opens.
-    static void DefaultShowStoryOfRent()
-    {
-        QelLocalSave.Remove(LocalDataKeys.STORYOFRENT_DATA);
-        OpenPanel(UIEnums.UIStoryPanel, 1, null);
     }
 }

@@ -1,0 +1,35 @@
+using Qel;
+
+namespace Vorn;
+
+/// <summary>The starting money: 8000 at once, or 16000 after an earned video. The choice sets the
+/// balance (it does not add), so replaying the rent story never doubles it.</summary>
+public class UISelectInitMoneyPanel : UISelectInitMoneyPanelBase
+{
+    public const int SmallSum = 8000;
+    public const int LargeSum = 16000;
+
+    public UISelectedInitMoneyPanelData uiData;
+
+    public override void OnAfterInitCompos()
+    {
+        if (R_SelectMoney != null) R_SelectMoney.SetActive(true);
+        if (R_SelectedMoney != null) R_SelectedMoney.SetActive(false);
+        R_8000_Button?.OnClick.AddListener(() => OnSelected(SmallSum));
+        R_16000_Button?.OnClick.AddListener(() => QelAD.Inst.ShowRewardedAd(earned =>
+        {
+            if (earned && this) OnSelected(LargeSum);
+        }));
+    }
+
+    public override void OnOpen() => uiData = data as UISelectedInitMoneyPanelData;
+
+    public void OnSelected(int num)
+    {
+        if (R_SelectMoney != null) R_SelectMoney.SetActive(false);
+        if (R_SelectedMoney != null) R_SelectedMoney.SetActive(true);
+        if (R_SelectedMoney_Text != null) R_SelectedMoney_Text.Content = StartFlowText.Format(25002, num);
+        Models.Inst.assetsData.InitMoney(num);
+        uiData?.onSelectedCallback?.Invoke();
+    }
+}
