@@ -70,6 +70,7 @@ public abstract class Component : EngineObject
             Log.Error($"Coroutine couldn't be started because the game object '{Name}' is inactive");
             return null;
         }
+        Runtime.EnsureContext();
         return Runtime.Current.Coroutines.Start(this, routine);
     }
 

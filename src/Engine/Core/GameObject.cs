@@ -77,6 +77,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Adds an already constructed component (used by the layout loader).</summary>
     public void AttachComponent(Component c, bool runAwake = true)
     {
+        Runtime.EnsureContext();
         c.BindOwner(this);
         components.Add(c);
         Runtime.Current.RegisterComponent(c);

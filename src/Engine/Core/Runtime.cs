@@ -72,6 +72,20 @@ public sealed class Runtime
         return current;
     }
 
+    /// <summary>
+    /// Makes the engine's context current on the main thread. Engine code that can start async work
+    /// (creating components, starting routines) calls this, so awaits in game code always resume on
+    /// the main thread's queue, also when a test or tool calls into the game between frames.
+    /// </summary>
+    internal static void EnsureContext()
+    {
+        var rt = current;
+        if (rt == null) return;
+        var ctx = rt.SyncContext;
+        if (SynchronizationContext.Current != ctx)
+            SynchronizationContext.SetSynchronizationContext(ctx);
+    }
+
     /// <summary>Static state of other engine modules registers its reset here.</summary>
     public static event Action ResetHooks;
 
