@@ -102,7 +102,7 @@ sealed class DesktopHost : Game
 
     void Fail(string why)
     {
-        Log.Error("host: " + why);
+        Program.Say(LogLevel.Error, "host: " + why);
         Failure = why;
         ExitCode = 1;
         if (automated) Exit();
@@ -200,22 +200,24 @@ sealed class DesktopHost : Game
             {
                 string why = options.ScreenshotPath != null ? WriteShot(options.ScreenshotPath) : null;
                 if (why == null) ExitCode = 0;
-                else { Failure = why; Console.Error.WriteLine("host: " + why); }
+                else { Failure = why; Program.Say(LogLevel.Error, "host: " + why); }
             }
             Exit();
         }
     }
 
-    bool Scripted => script != null && !script.Finished;
+    bool scriptEnded;
+    bool Scripted => script != null && !scriptEnded;
 
     /// <summary>Plays the script up to the coming frame; true when the run ends here.</summary>
     bool RunScript()
     {
         script.Tick(lastDt);
         if (!script.Finished) return false;
+        scriptEnded = true;
         if (script.Failure != null)
         {
-            Log.Error("host: script failed: " + script.Failure);
+            Program.Say(LogLevel.Error, "host: script failed: " + script.Failure);
             Failure = script.Failure;
             ExitCode = 3;
             Exit();

@@ -16,6 +16,13 @@ public static class Program
         return Run(options);
     }
 
+    /// <summary>A line the person running the host must see, also when the game has turned logging off.</summary>
+    internal static void Say(Engine.LogLevel level, string msg)
+    {
+        if (Engine.Log.Enabled) Engine.Log.Write(level, msg);
+        else Console.Error.WriteLine(msg);
+    }
+
     /// <summary>Runs the window until it closes (or the asked frames are drawn, or the script ends); the exit
     /// code: 0 done, 1 the window or its content failed, 2 a bad switch or script line, 3 a script step failed.</summary>
     public static int Run(HostOptions options)

@@ -77,16 +77,27 @@ public class ScriptTests : IDisposable
     }
 
     [Theory]
+    [InlineData("# nothing to do\n", 0, "", "")]
     [InlineData("wait 0.1\nfly away\n", 2, "tour.txt:2:", "unknown command 'fly'")]
     [InlineData("waitfor Toggle\nwaitfor Nothing 0.2\n", 3, "tour.txt:2:", "no active object 'Nothing'")]
     [InlineData("click Nothing\n", 3, "tour.txt:1:", "no active object 'Nothing'")]
     [InlineData("shot /proc/no/such.png\n", 3, "tour.txt:1:", "could not be written")]
-    public void A_bad_line_fails_the_run_naming_it(string script, int expectedRc, string line, string why)
+    public void The_exit_code_tells_how_the_run_ended_and_a_failure_names_its_line(string script, int expectedRc, string line, string why)
     {
         var (rc, output) = RunScript(script);
         Assert.True(rc == expectedRc, $"exit {rc}: {output}");
         Assert.Contains(line, output);
         Assert.Contains(why, output);
+    }
+
+    [Fact]
+    public void Script_lines_and_failures_are_shown_while_the_game_has_its_log_turned_off()
+    {
+        File.WriteAllText(Path.Combine(dir, "tour.txt"), "log tour started\nwaitfor NoSuchThing 0.3\n");
+        var (rc, output) = HostProcess.Run(dir, "--script", "tour.txt", "--fixed-dt");
+        Assert.True(rc == 3, $"exit {rc}: {output}");
+        Assert.Contains("tour started", output);
+        Assert.Contains("tour.txt:2: waitfor NoSuchThing 0.3: no active object 'NoSuchThing'", output);
     }
 
     [Theory]

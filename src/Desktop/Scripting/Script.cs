@@ -76,7 +76,7 @@ static class Script
         // type/log keep their text exactly: one separating space, '#' included
         string rest = sp < line.Length ? line.Substring(sp + 1) : "";
         var c = new ScriptCommand { Line = number, Source = line };
-        ScriptException Bad(string why) => new($"{file}:{number}: {why}: {line}");
+        ScriptException Bad(string why) => new($"{file}:{number}: {line}: {why}");
 
         string Uncommented()
         {

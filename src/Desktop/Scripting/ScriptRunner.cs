@@ -136,7 +136,7 @@ sealed class ScriptRunner
             }
 
             case ScriptOp.Log:
-                Log.Info(c.Text);
+                Program.Say(LogLevel.Info, c.Text);
                 return true;
 
             case ScriptOp.Quit:
