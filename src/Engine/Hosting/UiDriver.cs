@@ -46,15 +46,18 @@ public static class UiDriver
     public static GameObject Find(Query q)
     {
         if (q.IsEmpty) return null;
-        foreach (var scene in SceneManager.LoadedScenes)
+        // the same scenes as LoadedScenes, without an enumerator: hosts look every frame while waiting
+        return FindIn(SceneManager.ActiveScene, q) ?? FindIn(SceneManager.PersistentScene, q);
+    }
+
+    static GameObject FindIn(Scene scene, Query q)
+    {
+        if (scene == null) return null;
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
         {
-            if (scene == null) continue;
-            var roots = scene.RootObjects;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                var hit = FindIn(roots[i], q);
-                if (hit != null) return hit;
-            }
+            var hit = FindIn(roots[i], q);
+            if (hit != null) return hit;
         }
         return null;
     }
