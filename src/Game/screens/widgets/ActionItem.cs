@@ -17,11 +17,16 @@ public class ActionItem : Component
     public Color normalColor = Color.White;
     public Color runningColor = Color.White;
 
+    // The badge's picture by kind of activity (set in the layout).
+    public Image iconImage;
+    public Sprite companyIcon, homeIcon, dayOffIcon, foodIcon, learnIcon, sleepIcon, workIcon, otherIcon;
+
     public void SetData(ActivityConfigDefine define, Action<ActivityConfigDefine> callback)
     {
         this.define = define;
         this.callback = callback;
         if (actionText != null) actionText.Content = define.DisplayDes;
+        if (iconImage != null) iconImage.Sprite = IconOf(define) ?? otherIcon;
         if (loopScaleAnim == null) return;
         var target = loopScaleAnim.GameObject;
         var sleep = define.GetInfluence((int)EnAttributeInfluenceType.Sleep);
@@ -31,6 +36,20 @@ public class ActionItem : Component
             if (pulse == null) target.AddComponent<SleepButtonScale>();
         }
         else if (pulse != null) DestroyImmediate(pulse);
+    }
+
+    Sprite IconOf(ActivityConfigDefine row)
+    {
+        switch (row.triggerId)
+        {
+            case 1: return companyIcon;
+            case 2: case 3: return dayOffIcon;
+            case 5: case 6: case 7: return homeIcon;
+            case 4: case 8: return foodIcon;
+            case 9: return learnIcon;
+        }
+        if (row.GetInfluence((int)EnAttributeInfluenceType.Sleep)?.IsIncreaseSleep() == true) return sleepIcon;
+        return row.affectByVitality ? workIcon : otherIcon;
     }
 
     protected override void Start()
