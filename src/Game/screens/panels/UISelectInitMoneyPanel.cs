@@ -16,7 +16,7 @@ public class UISelectInitMoneyPanel : UISelectInitMoneyPanelBase
         if (R_SelectMoney != null) R_SelectMoney.SetActive(true);
         if (R_SelectedMoney != null) R_SelectedMoney.SetActive(false);
         R_8000_Button?.OnClick.AddListener(() => OnSelected(SmallSum));
-        R_16000_Button?.OnClick.AddListener(() => QelAD.Inst.ShowRewardedAd(earned =>
+        R_16000_Button?.OnClick.AddListener(() => DayLoopServices.ShowRewardedAd(earned =>
         {
             if (earned && this) OnSelected(LargeSum);
         }));
