@@ -32,6 +32,9 @@ public static class Application
     /// <summary>Root of everything loaded by address (the repository's or the build's assets/ folder).</summary>
     public static string AssetsPath { get; set; } = FindAssets();
 
+    /// <summary>The assets folder found from the environment or the build's location.</summary>
+    public static string DefaultAssetsPath => FindAssets();
+
     /// <summary>The per-user data folder (XDG data home on Linux); tests point it at a temporary folder.</summary>
     public static string PersistentDataPath
     {

@@ -254,7 +254,7 @@ public class AppConfigTests : IDisposable
     [Fact]
     public void ShippedAndroidConfigurationIsAChineseReleaseChannel()
     {
-        Application.AssetsPath = savedAssets;
+        Application.AssetsPath = Application.DefaultAssetsPath;
         var c = AppConfig.LoadConfig();
         Assert.NotNull(c);
         Assert.Equal("zh", c.Lang);

@@ -22,7 +22,8 @@ public class AppConfig
 
     static AppConfig()
     {
-        Runtime.ResetHooks += () => _inst = null;
+        // A fresh engine is a fresh app start: the command line sets the override again.
+        Runtime.ResetHooks += () => { _inst = null; LangOverride = null; };
     }
 
     public string BundleName { get; set; } = "";
