@@ -87,6 +87,12 @@ public sealed class StartFlowEnv : IDisposable
     /// <summary>The toast lines on screen, oldest first.</summary>
     public string[] Toasts()
     {
+        var item = Manager.GetUIQueueItem(UIEnums.UIPopupMsgPanel, 1);
+        if (item != null && item.uiPanel == null)
+        {
+            Host.RunUntil(() => item.uiPanel != null, 1f);
+            Step(2);
+        }
         var parent = Host.Find("R_Item_RectTransform");
         return parent == null ? Array.Empty<string>() : parent.Transform.Children.Select(c => Host.Text(c.GameObject)).ToArray();
     }
