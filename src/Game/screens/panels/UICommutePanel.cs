@@ -7,6 +7,10 @@ namespace Vorn;
 /// at once; after arrival, Next goes on behind the splash.</summary>
 public class UICommutePanel : UICommutePanelBase
 {
+    // The picture of the ride (set in the layout).
+    public Engine.UI.Image transportImage;
+    public Sprite taxiSprite, publicSprite;
+
     public override void OnAfterInitCompos()
     {
         R_FinishAction_Button?.OnClick.AddListener(() => DayLoopServices.ShowRewardedAd(earned =>
@@ -35,6 +39,7 @@ public class UICommutePanel : UICommutePanelBase
             if (R_To_Text != null) R_To_Text.Content = to?.Name ?? "";
             if (R_NextBtn_Text != null) R_NextBtn_Text.Content = to?.NextText ?? "";
             if (R_CommuteDes_Text != null) R_CommuteDes_Text.Content = GetLan(cs.commuteType == EnCommuteType.Taxi ? 28300 : 28200);
+            if (transportImage != null) transportImage.Sprite = cs.commuteType == EnCommuteType.Taxi ? taxiSprite : publicSprite;
             // A ride that ended before this screen arrived has had its end event already.
             if (cs.isEnd) ShowArrived();
         }

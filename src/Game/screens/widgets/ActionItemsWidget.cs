@@ -49,6 +49,7 @@ public class ActionItemsWidget : QelUIWidget
     {
         if (define == null || sample == null || R_Container_RectTransform == null) return;
         var go = Instantiate(sample, R_Container_RectTransform);
+        go.Name = "Action_" + define.Id; // found by name in scripted runs
         go.SetActive(true);
         var item = go.GetComponent<ActionItem>();
         if (item == null) return;

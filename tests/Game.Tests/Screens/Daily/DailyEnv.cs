@@ -47,6 +47,7 @@ public sealed class DailyEnv : IDisposable
         QelGameConfigTables.DropAll();
         Host.Await(QelGameConfigTables.InitTables(QelGameConfigTables.TableTypes));
         Manager = QelUIManager.Create();
+        InvestmentSimulator.StartWorker = false;
         Prefs.SetInt(DailyLoop.USER_DATA_UPLOADED, 0);
         DayLoopServices.ShowRewardedAd = cb => { AdsShown++; cb?.Invoke(AdResult); };
         DayLoopServices.UploadUserData = done => { UserUploads++; done?.Invoke(); };
@@ -122,6 +123,7 @@ public sealed class DailyEnv : IDisposable
     public void Dispose()
     {
         DayLoopServices.Restore();
+        InvestmentSimulator.StartWorker = true;
         ModelServices.Toast = oldModelToast;
         ModelServices.UploadMoney = oldUploadMoney;
         ModelServices.UploadExp = oldUploadExp;
