@@ -104,7 +104,7 @@ public class ActionExecutorWidget : QelUIWidget
         }
         if (current == null)
         {
-            SetText(R_Location_Text, GetLan(27010));
+            // The place line keeps the real place: before the first activity the player may be at the company.
             SetText(R_ActionDes_Text, GetLan(27049));
             return;
         }

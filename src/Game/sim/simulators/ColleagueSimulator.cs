@@ -37,7 +37,8 @@ public class ColleagueStatus
     public bool IsOnActivity()
     {
         if (activityId <= 0) return false;
-        if (IsOffWork()) return true;
+        // Off work lasts until the day changes; the row has no duration that could end it.
+        if (activityId == OffWorkActivityId) return IsOffWork();
         return !IsActivityEnd();
     }
 
