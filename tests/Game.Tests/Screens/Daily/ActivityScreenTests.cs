@@ -193,6 +193,21 @@ public class ActivityScreenTests
     }
 
     [Fact]
+    public void Away_from_the_company_colleagues_without_an_activity_read_dots_and_Back_closes()
+    {
+        using var env = new DailyEnv();
+        env.GivePlayer();
+        env.StartDay(Monday8);
+        QelUIManager.OpenPanel(UIEnums.UIColleagueStatusPanel, 1, null);
+        env.WaitPanel<UIColleagueStatusPanel>(UIEnums.UIColleagueStatusPanel);
+        var statuses = env.Host.FindAll("R_ItemSample").Select(g => g.GetComponent<ColleagueCell>().statusText.Content).ToArray();
+        Assert.Equal(ColleagueSimulator.Inst.colleagues.Count, statuses.Length);
+        Assert.All(statuses, s => Assert.Equal("...", s));
+        env.Host.Click("UIColleagueStatusPanel/Content/Header/R_Back_Button");
+        Assert.True(env.Host.RunUntil(() => !env.IsOpen(UIEnums.UIColleagueStatusPanel), 1f));
+    }
+
+    [Fact]
     public void A_colleague_on_a_30_minute_activity_is_idle_from_the_first_update_30_minutes_later()
     {
         using var env = new DailyEnv();
