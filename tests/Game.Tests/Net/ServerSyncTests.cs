@@ -35,7 +35,7 @@ public class ServerSyncTests
         Assert.True(env.PumpUntil(() => env.Count(LogLevel.Info, "EXP 上传成功") == 2));
         env.Step(10);
         var sent = env.Server.Requests.Where(r => r.Path == GameNetData.ExpPath).Select(r => JsonDocument.Parse(r.Body).RootElement).ToList();
-        Assert.Equal(new[] { 42, 50 }, sent.Select(e => e.GetProperty("exp").GetInt32()));
+        Assert.Equal(new[] { 42, 50 }, sent.Select(e => e.GetProperty("exp").GetInt32()).Order()); // both may be out at once
         Assert.Equal("uid,exp,salary,language", string.Join(",", sent[0].EnumerateObject().Select(p => p.Name)));
         Assert.Equal(0, sent[0].GetProperty("salary").GetInt32());
     }
