@@ -1,0 +1,49 @@
+#!/usr/bin/env bash
+# The screenshot tour: builds the window once, then plays a new game in it through the scripts of
+# this folder, in Chinese and in English, on a fresh data folder each, into shots/<lang>/NN_<screen>.png.
+#   tour/run.sh            both languages
+#   tour/run.sh en         one language
+# No display is needed (the window renders offscreen); the data folders stay in out/tour/<lang>.
+set -euo pipefail
+root="$(cd "$(dirname "$0")/.." && pwd)"
+cd "$root"
+scripts/ensure-deps.sh play >/dev/null
+dotnet build src/Desktop -c Release -nologo -v quiet
+vorn="$root/src/Desktop/bin/Release/net10.0/Vorn.dll"
+export ALSOFT_DRIVERS=null
+
+langs=("$@"); [ ${#langs[@]} -gt 0 ] || langs=(zh en)
+
+# play LANG SCRIPT: one start of the window with one script (a path); the window's exit code
+play() {
+    (cd "$shots" && VORN_DATA="$data" dotnet "$vorn" --script "$2" --fixed-dt --lang "$1" --size 540x960 \
+        >>"$log" 2>&1)
+}
+
+for lang in "${langs[@]}"; do
+    data="$root/out/tour/$lang/data"
+    shots="$root/shots/$lang"
+    rm -rf "$root/out/tour/$lang" "$shots"
+    mkdir -p "$data" "$shots"
+    log="$root/out/tour/$lang/window.log"
+    echo "tour ($lang): log in out/tour/$lang/window.log"
+    # the consent is shown in Chinese mode only; the title, story, resume and avatar editor follow
+    start="$root/out/tour/$lang/start.txt"
+    if [ "$lang" = zh ]; then cat tour/00_consent.txt tour/01_start.txt >"$start"; else cp tour/01_start.txt "$start"; fi
+    play "$lang" "$start"
+    # an employer may turn the application down: apply again on a fresh list until an offer is taken
+    ok=0
+    for try in 1 2 3 4 5 6 7 8 9 10; do
+        if play "$lang" "$root/tour/02_jobs.txt"; then ok=1; break; fi
+        echo "  job hunt $try: no offer this time, again"
+    done
+    [ $ok = 1 ] || { echo "tour ($lang): no offer after 10 tries" >&2; exit 1; }
+    play "$lang" "$root/tour/03_rent.txt"
+    play "$lang" "$root/tour/04_evening.txt"
+    play "$lang" "$root/tour/05_workday.txt"
+    # three hours away: the offline-experience panel at the next start
+    last=$(grep -oE '"LAST_GAME_TIMESTAMP":[0-9]+' "$data/prefs.json" | cut -d: -f2)
+    sed -i -E "s/\"LAST_GAME_TIMESTAMP\":[0-9]+/\"LAST_GAME_TIMESTAMP\":$(( last - 3 * 3600 ))/" "$data/prefs.json"
+    play "$lang" "$root/tour/06_offline.txt"
+    echo "tour ($lang): $(ls "$shots" | wc -l) pictures in shots/$lang"
+done
