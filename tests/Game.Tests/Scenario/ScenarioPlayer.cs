@@ -19,6 +19,8 @@ public sealed class ScenarioPlayer : IDisposable
 {
     /// <summary>Ten game minutes of stepped time cost 100 frames; the rules allow any frame time.</summary>
     public const float FrameTime = 0.1f;
+    /// <summary>Free finish-now uses after an earned video.</summary>
+    public const int VideoRefill = 3;
     public static readonly DateTime WallStart = new(2024, 3, 1, 4, 0, 0, DateTimeKind.Utc);
 
     public readonly string DataDir = Path.Combine(Path.GetTempPath(), "vorn-scenario-" + Guid.NewGuid().ToString("N"));
@@ -30,6 +32,8 @@ public sealed class ScenarioPlayer : IDisposable
     public int Money;
     /// <summary>The experience the rules should have given so far, kept by the test.</summary>
     public int Exp = 1; // a new player record starts with one point
+    /// <summary>Game days whose salary the test has seen paid.</summary>
+    public readonly HashSet<DateTime> SalaryDays = new();
     /// <summary>Experience changes as the data store announced them, since the last look.</summary>
     readonly List<int> expChanges = new();
     DateTime wall = WallStart;
@@ -64,14 +68,15 @@ public sealed class ScenarioPlayer : IDisposable
         if (p is QelIntEventParam d) expChanges.Add(d.value);
     }
 
-    /// <summary>The app stops and starts again after <paramref name="away"/> of wall-clock time.</summary>
-    public void Restart(TimeSpan away)
+    /// <summary>The app stops at once and starts again after <paramref name="away"/> of wall-clock time;
+    /// returns the seconds of frames the start-up took.</summary>
+    public float Restart(TimeSpan away)
     {
-        Step(1); // the change events of the last frame reach their listeners
         wall = WallClock.UtcNow + away;
         Host.Dispose();
         SceneManager.ClearRegistrations();
         Boot();
+        return Host.Runtime.Time.TimeSinceStart;
     }
 
     public void Dispose()
@@ -95,7 +100,8 @@ public sealed class ScenarioPlayer : IDisposable
     public void Begin(string step) => StepName = step;
 
     public Exception Fail(string what) =>
-        new Xunit.Sdk.XunitException($"[{StepName}] {what}\n  game time {GameTime()}, screens: {Screens()}");
+        new Xunit.Sdk.XunitException($"[{StepName}] {what}\n  game time {GameTime()}, screens: {Screens()}\n  last log lines:\n    "
+                                     + string.Join("\n    ", Host.LogLines.TakeLast(12)));
 
     public void Check(bool condition, string what)
     {
@@ -228,14 +234,16 @@ public sealed class ScenarioPlayer : IDisposable
     {
         string name = "Action_" + activityId;
         var view = Get("UIDailyPanel", "ActionItems").RectTransform;
+        var trail = new List<float>();
         for (int tries = 0; ; tries++)
         {
             var button = Host.Find(name) ?? throw Fail($"the activity list has no button {name} (shows {string.Join(",", ActivityButtons())})");
             var rect = view.WorldRect;
             var c = HeadlessHost.CentreOf(button);
-            float margin = button.RectTransform.Size.Y / 2 + 4;
+            float margin = button.RectTransform.Size.Y / 2 - 1; // wholly visible
             if (c.Y > rect.Y + margin && c.Y < rect.Y + rect.Height - margin) { Click(button, name); return; }
-            if (tries >= 10) throw Fail($"could not scroll {name} into view");
+            trail.Add(c.Y);
+            if (tries >= 10) throw Fail($"could not scroll {name} into view of {rect.YMin}..{rect.YMax}: its centre was at {string.Join(", ", trail)}");
             // drag the list from its middle so the button comes to the middle
             var middle = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
             float dy = Math.Clamp(middle.Y - c.Y, -rect.Height * 0.8f, rect.Height * 0.8f);
@@ -248,7 +256,12 @@ public sealed class ScenarioPlayer : IDisposable
     /// in order. The announced total must be what the record holds.</summary>
     public (int online, List<int> gains) TakeExpChanges()
     {
-        Step(1);
+        // a change of the last frame is announced at the next one
+        for (int i = 0; i < 3; i++)
+        {
+            Step(1);
+            if (M.attributeData.exp == Exp + expChanges.Sum()) break;
+        }
         int online = expChanges.Count(d => d == 1);
         var gains = expChanges.Where(d => d != 1).ToList();
         Exp += expChanges.Sum();
