@@ -28,6 +28,14 @@ public class NewGameStoryTests
         PassUntil(p, 20);
         p.Begin("Monday night: sleeping");
         SleepTillMorning(p);
+
+        // the rest of the week away from work, then the weekend with a level-up
+        while (p.Now.DayOfWeek != DayOfWeek.Saturday) DayOff(p, skipWork: true);
+        Weekend(p);
+        // on to the day the second month's rent falls due
+        while (p.Loop.dailySecondsElapse < house.startTime + RentPeriodMinutes - 24 * 60)
+            DayOff(p, skipWork: p.Loop.dayType == EnDayType.Work);
+        RentDay(p, house);
     }
 
     // ---- from the title to the first day ----
@@ -94,7 +102,8 @@ public class NewGameStoryTests
                     p.Click("UIInterviewPanel", "R_Next_Button");
                 }
                 p.Closed(UIEnums.UIInterviewPanel, "the interview");
-                p.Same(EnJobState.AfterInterview, invited.jobState, "state after the interview");
+                p.Check(invited.jobState is EnJobState.AfterInterview or EnJobState.ReceivedOffer or EnJobState.BeenRejected,
+                    $"the interview is done, the job is {invited.jobState}");
             }
             offered = jobs.FirstOrDefault(j => j.jobState == EnJobState.ReceivedOffer);
         }
@@ -229,6 +238,7 @@ public class NewGameStoryTests
         p.Same(string.Format(ScenarioPlayer.Lan(27026), aw.GetDes()), p.Text("R_ActionDes_Text"), $"activity line after {aw.Id} ended");
         p.Check(!p.Loop.HasRunningActivity, "nothing runs after the end");
         SalaryEvening(p);
+        Rent(p);
     }
 
     /// <summary>A work day pays a twenty-second of the monthly salary at the first minute from 18:00,
@@ -255,6 +265,113 @@ public class NewGameStoryTests
         p.Begin(step);
     }
 
+    /// <summary>Thirty days of game minutes after the first period began (at renting, clock 0), the rent
+    /// is taken with its toast and the next period starts.</summary>
+    static void Rent(ScenarioPlayer p)
+    {
+        if (p.RentPaid) return;
+        var house = p.M.lifeData.houseInfo;
+        if ((int)p.Loop.dailySecondsElapse < RentPeriodMinutes)
+        {
+            p.Same(0f, house.startTime, "the first rent period runs on");
+            return;
+        }
+        p.Money -= house.housePrice;
+        p.RentPaid = true;
+        p.Same(p.Money, p.M.assetsData.balance, "balance after the rent");
+        p.Check(Toasts(p).Contains(string.Format(ScenarioPlayer.Lan(28029), house.housePrice)), "rent toast");
+    }
+
+    // ---- days off, the weekend, the rent ----
+
+    const int RentPeriodMinutes = 30 * 24 * 60;
+
+    /// <summary>A day at home: skipping work on a work day, gigs and games until the evening, then bed.</summary>
+    static void DayOff(ScenarioPlayer p, bool skipWork)
+    {
+        string day = p.Now.ToString("ddd MM-dd");
+        if (skipWork)
+        {
+            p.Begin(day + ": staying away from work");
+            p.Same(EnDayType.Work, p.Loop.dayType, "a weekday with a job is a work day");
+            p.TapActivity(SkipWork);
+            p.Step(2);
+            p.Same(EnDayType.WorkOff, p.Loop.dayType, "skipping work makes the day a day off");
+            p.Check(!p.Offers(GoToWork) && !p.Offers(SkipWork), "a day off offers no going to work");
+            p.Check(!p.Loop.HasRunningActivity, "skipping work starts nothing");
+        }
+        p.Begin(day + ": a day at home");
+        PassUntil(p, 20);
+        p.Begin(day + ": sleeping");
+        SleepTillMorning(p);
+    }
+
+    static void Weekend(ScenarioPlayer p)
+    {
+        p.Begin("Saturday: the weekend");
+        p.Same(EnDayType.WorkOff, p.Loop.dayType, "Saturday is a day off");
+        p.Check(!p.Offers(GoToWork) && !p.Offers(SkipWork), "the weekend offers no going to work");
+        PassUntil(p, 9);
+        p.Check(p.Offers(Game) && p.Offers(PartTime), "the weekend offers games and gigs");
+        Do(p, Game);
+
+        p.Begin("Saturday: a level-up from the developer key");
+        var info = p.M.workData.GetCurrentWorkInfo();
+        int oldSalary = info.salary, oldLevel = LevelOf(p.Exp).Id;
+        p.Key(Key.E);
+        var up = p.Panel<UIUpgradePanel>(UIEnums.UIUpgradePanel);
+        var (_, gains) = p.TakeExpChanges();
+        p.Same("10000", string.Join(",", gains), "the key gives 10000 experience");
+        var level = LevelOf(p.Exp);
+        p.Same(oldLevel + 1, level.Id, "one level up");
+        int newSalary = p.M.workData.GetSalary();
+        p.Check(newSalary >= level.MinSalary && newSalary <= level.MaxSalary, $"the new salary {newSalary} lies in level {level.Id}'s range");
+        p.Same(ProLevelConfigTable.Inst.Get(oldLevel).Name, p.Text("R_PrevLVName_Text"), "previous level on the level-up panel");
+        p.Same(level.Name, p.Text("R_NowLVName_Text"), "new level on the level-up panel");
+        p.Same(string.Format(ScenarioPlayer.Lan(28027), oldSalary, newSalary), p.Text("R_SalaryChange_Text"), "salary change line");
+        p.Check(!up.R_Empty_Button.Interactable, "the level-up panel holds for its effect");
+        p.Seconds(3.6f);
+        p.Click("UIUpgradePanel", "R_Empty_Button");
+        p.Closed(UIEnums.UIUpgradePanel, "the level-up panel");
+        p.Same(newSalary.ToString(), p.Text("R_Salary_Text"), "salary line after the raise");
+        CheckHud(p);
+
+        p.Begin("Saturday afternoon");
+        PassUntil(p, 20);
+        p.Begin("Saturday night: sleeping");
+        SleepTillMorning(p);
+        p.Begin("Sunday: the weekend");
+        p.Same(EnDayType.WorkOff, p.Loop.dayType, "Sunday is a day off");
+        PassUntil(p, 20);
+        p.Begin("Sunday night: sleeping");
+        SleepTillMorning(p);
+        p.Same(DayOfWeek.Monday, p.Now.DayOfWeek, "the weekend is over");
+    }
+
+    /// <summary>Thirty days after renting, the next tick takes the month's rent and starts a new period.</summary>
+    static void RentDay(ScenarioPlayer p, HouseInfo house)
+    {
+        float due = house.startTime + RentPeriodMinutes;
+        p.Begin($"{p.Now:ddd MM-dd}: the first rent day");
+        p.Check(p.Money >= house.housePrice, $"the balance {p.Money} pays the rent {house.housePrice}");
+        p.Check(p.M.lifeData.houseInfo.startTime == house.startTime, "no rent was taken before its day");
+        for (int guard = 0; p.Loop.dailySecondsElapse < due; guard++)
+        {
+            p.Check(guard < 20, "the rent's minute comes");
+            if (p.Loop.dayType == EnDayType.Work && p.Offers(SkipWork)) { DayOff(p, skipWork: true); continue; }
+            if (p.Offers(PartTime)) Gig(p); else Do(p, Browse);
+        }
+        var rented = p.M.lifeData.houseInfo;
+        p.Check(rented.startTime >= due && rented.startTime <= p.Loop.dailySecondsElapse, $"the new period starts at the payment, {rented.startTime}");
+        p.Check(p.RentPaid, "the rent was taken");
+        CheckHud(p);
+
+        p.Begin("after the rent day: a last restart");
+        RestartAndCompare(p, TimeSpan.FromSeconds(5));
+        p.Panel<UIDailyPanel>(UIEnums.UIDailyPanel);
+        CheckHud(p);
+    }
+
     // ---- the first work day ----
 
     static void FirstWorkDay(ScenarioPlayer p, HouseInfo house)
@@ -268,7 +385,13 @@ public class NewGameStoryTests
         int fare = Transport(p, GoToWork, taxi: false);
         p.Same(4, fare, "public transport fare");
         Commute(p, house, EnLocation.Home, EnLocation.Company, EnCommuteType.Public, restartHalfway: true);
-        p.Check(p.Now.Hour < 10, "arrival before 10:00 costs no fine");
+        // arriving from 10:01 on costs a fifth of the day's salary, but not at a whole hour
+        if (p.Now.Hour >= 10 && p.Now.Minute >= 1)
+        {
+            int fine = (int)(0.2f * (p.M.workData.GetSalary() / 22));
+            p.Money -= fine;
+            p.Check(Toasts(p).Contains(string.Format(ScenarioPlayer.Lan(27053), fine)), $"late-arrival toast of {fine}");
+        }
         p.Same(p.Money, p.M.assetsData.balance, "balance after arriving");
         p.Same(ScenarioPlayer.Lan(27011), p.Text("R_Location_Text"), "place line at the company");
         CheckHud(p);

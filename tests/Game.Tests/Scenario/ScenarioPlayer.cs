@@ -27,11 +27,14 @@ public sealed class ScenarioPlayer : IDisposable
     public HeadlessHost Host { get; private set; }
     public string StepName { get; private set; } = "start";
     public int Boots { get; private set; }
+    /// <summary>Seed of the engine's random source at the first start (each restart takes the next one).</summary>
+    public int Seed = int.TryParse(Environment.GetEnvironmentVariable("VORN_SCENARIO_SEED"), out var s) ? s : 12345;
 
     /// <summary>The balance the rules should have left, kept by the test.</summary>
     public int Money;
     /// <summary>The experience the rules should have given so far, kept by the test.</summary>
     public int Exp = 1; // a new player record starts with one point
+    public bool RentPaid;
     /// <summary>Game days whose salary the test has seen paid.</summary>
     public readonly HashSet<DateTime> SalaryDays = new();
     /// <summary>Experience changes as the data store announced them, since the last look.</summary>
@@ -46,7 +49,7 @@ public sealed class ScenarioPlayer : IDisposable
     /// <summary>Starts a host over the data folder and boots the game as the window does.</summary>
     public void Boot()
     {
-        Host = new HeadlessHost(dataPath: DataDir, clock: wall, frameTime: FrameTime);
+        Host = new HeadlessHost(dataPath: DataDir, clock: wall, frameTime: FrameTime, seed: Seed + Boots);
         Boots++;
         Application.Platform = RuntimePlatform.Android;
         Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
