@@ -379,7 +379,7 @@ public class NewGameStoryTests
         p.Begin("Monday morning at home");
         p.Same(DayOfWeek.Monday, p.Now.DayOfWeek, "weekday");
         p.Check(p.Offers(GoToWork) && p.Offers(SkipWork), "a work day offers going to work and skipping it");
-        p.Same(string.Format(ScenarioPlayer.Lan(27057), 10 - VideosToday(p)), p.Text("R_FreeAD_Text"), "videos left today");
+        p.Same(string.Format(ScenarioPlayer.Lan(27057), 10 - VideosToday()), p.Text("R_FreeAD_Text"), "videos left today");
 
         p.Begin("Monday: to work by public transport");
         int fare = Transport(p, GoToWork, taxi: false);
@@ -439,7 +439,7 @@ public class NewGameStoryTests
         CheckHud(p);
     }
 
-    static int VideosToday(ScenarioPlayer p) => QelAD.Inst.adPlayData.IsToday() ? QelAD.Inst.adPlayData.count : 0;
+    static int VideosToday() => QelAD.GetInstance() is { } ad && ad.adPlayData.IsToday() ? ad.adPlayData.count : 0;
 
     /// <summary>Taps a going activity and picks the means in the transport choice; returns the fare paid.</summary>
     static int Transport(ScenarioPlayer p, int activity, bool taxi)
@@ -563,7 +563,8 @@ public class NewGameStoryTests
         var w = m.workData.GetCurrentWorkInfo();
         var aw = p.Loop.CurrentActivity;
         var cs = p.Loop.commuteState;
-        var t = WorkTaskSimulator.Inst.taskInfo;
+        // read without making the service: the game decides when it exists
+        var t = WorkTaskSimulator.GetInstance()?.taskInfo ?? QelLocalSave.Load<WorkTaskInfo>(LocalDataKeys.WORKTASK_DATA) ?? new WorkTaskInfo { tasks = new() };
         return $"name {m.playerData.name} avatar {m.playerData.avatarIdStr} job {w?.jobId}/{w?.companyId}/{w?.salary} from {w?.startYMD.GetDateTime():d} " +
                $"house {m.lifeData.houseInfo?.housePrice}/{m.lifeData.houseInfo?.commuteMinutes}/{m.lifeData.houseInfo?.startTime} " +
                $"balance {m.assetsData.balance} place {p.Loop.location} activity {aw?.Id}/{aw?.activityStartTimeElapse}/{aw?.dynamicDurationInRealMinutes}/{aw?.isEnd} " +
