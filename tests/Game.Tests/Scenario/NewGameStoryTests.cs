@@ -6,14 +6,18 @@ using Vorn;
 namespace Game.Tests.Scenario;
 
 /// <summary>
-/// A whole new game, played through the screens only: from the title to the first rent day, with two
-/// restarts of the app on the way. Numbers are checked against the tables and the rules' formulas.
+/// A whole new game, played through the screens only: from the title through the first work day and a
+/// weekend to the first rent day, thirty game days after renting, with the app restarted in the middle
+/// of a commute, in the middle of an activity and at the end. Money, experience, level, tasks and the
+/// screen on top are checked at every step against the tables and the rules' formulas. Long stretches
+/// are shortened the way a player shortens them: the finish-now button (a video when the free uses are
+/// gone) and the developer key E for the level-up.
 /// </summary>
 public class NewGameStoryTests
 {
     const string PlayerName = "张小明";
     // activities of the designer data
-    const int Sleep = 1001, Browse = 1003, Game = 1004, Drama = 1005, Eat = 1007, GoToWork = 1009, SkipWork = 1011;
+    const int Sleep = 1001, Browse = 1003, Game = 1004, Eat = 1007, GoToWork = 1009, SkipWork = 1011;
     const int PartTime = 1018, Work = 1019, GoHome = 1022, EatAtWork = 1021, ReadArticles = 1027;
 
     [Fact]
@@ -32,7 +36,7 @@ public class NewGameStoryTests
         // the rest of the week away from work, then the weekend with a level-up
         while (p.Now.DayOfWeek != DayOfWeek.Saturday) DayOff(p, skipWork: true);
         Weekend(p);
-        // on to the day the second month's rent falls due
+        // on to the rent day, thirty game days after renting
         while (p.Loop.dailySecondsElapse < house.startTime + RentPeriodMinutes - 24 * 60)
             DayOff(p, skipWork: p.Loop.dayType == EnDayType.Work);
         RentDay(p, house);
@@ -683,7 +687,7 @@ public class NewGameStoryTests
         p.Same(string.Join(",", Enumerable.Range(0, list.itemList.Count)), string.Join(",", panel.GetIndexOrder()), "steps in recipe order");
 
         p.Click("UICookPanel", "R_Cook_Button");
-        p.Check(p.Host.Find("UICookPanel/Content") == null || p.Host.Find("R_FinishAction_Button") != null, "cooking shows its finish button");
+        p.Check(panel.isCooking && p.Get("UICookPanel", "R_FinishAction_Button") != null, "cooking runs and offers its finish button");
         p.Until(() => panel.cookSuccess, dish.CookMinutes + 5f, "the dish to cook");
         p.Same(ScenarioPlayer.Lan(33108), p.Text("R_StartCookBtn_Text"), "the cook button now eats");
         float hunger = p.M.attributeData.hungerValue;
