@@ -41,8 +41,7 @@ public sealed class DayEnv : IDisposable
         EventID.OnUpdateTimeElapse, EventID.OnMoneyCahnged, EventID.OnExpChanged,
     };
 
-    readonly Action<string> oldModelToast = ModelServices.Toast;
-    readonly Action oldUploadMoney = ModelServices.UploadMoney, oldUploadExp = ModelServices.UploadExp;
+    readonly GameTestSeams seams = new();
 
     public DayEnv(bool realData = false, float frameTime = 1f)
     {
@@ -58,8 +57,7 @@ public sealed class DayEnv : IDisposable
         Host = new HeadlessHost(dataPath: DataDir, assetsPath: assetsDir, clock: wall, frameTime: frameTime);
         // Long frames stand for many real frames: no cap on the frame time.
         Host.Runtime.Time.MaximumDeltaTime = Math.Max(Host.Runtime.Time.MaximumDeltaTime, frameTime);
-        AppConfig.LangOverride = "en";
-        QelGameConfigTables.DropAll();
+        seams.Apply("en");
         Host.Await(QelGameConfigTables.InitTables(realData ? QelGameConfigTables.TableTypes : FixtureTables), 100 * frameTime * 60);
         Prefs.DeleteKey(DailyLoop.USER_DATA_UPLOADED);
 
@@ -71,8 +69,6 @@ public sealed class DayEnv : IDisposable
         DayLoopServices.RequestVersionInfo = () => VersionRequests++;
         DayLoopServices.LoadScene = Scenes.Add;
         ModelServices.Toast = Toasts.Add;
-        ModelServices.UploadMoney = () => { };
-        ModelServices.UploadExp = () => { };
 
         foreach (var id in WatchedEvents) QelEventManager.Inst.RegisterEvent(id, (e, _) => Events.Add(e));
     }
@@ -154,13 +150,8 @@ public sealed class DayEnv : IDisposable
 
     public void Dispose()
     {
-        DayLoopServices.Restore();
-        ModelServices.Toast = oldModelToast;
-        ModelServices.UploadMoney = oldUploadMoney;
-        ModelServices.UploadExp = oldUploadExp;
-        AppConfig.LangOverride = null;
         Host.Dispose();
-        QelGameConfigTables.DropAll();
+        seams.Dispose();
         Runtime.Reset();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }

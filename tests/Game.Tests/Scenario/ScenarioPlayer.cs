@@ -41,8 +41,7 @@ public sealed class ScenarioPlayer : IDisposable
     readonly List<int> expChanges = new();
     DateTime wall = WallStart;
 
-    readonly Action<string> oldModelToast = ModelServices.Toast;
-    readonly Action oldUploadMoney = ModelServices.UploadMoney, oldUploadExp = ModelServices.UploadExp;
+    readonly GameTestSeams seams = new();
 
     // ---- the host's life ----
 
@@ -53,14 +52,8 @@ public sealed class ScenarioPlayer : IDisposable
         Boots++;
         Application.Platform = RuntimePlatform.Android;
         Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        AppConfig.LangOverride = "zh";
-        QelGameConfigTables.DropAll();
-        InvestmentSimulator.StartWorker = false;
+        seams.Apply("zh");
         AdSdkStandIn.TestMode = AdTestMode.Instant(AdTestResult.Completed);
-        DayLoopServices.UploadUserData = done => done?.Invoke();
-        DayLoopServices.RequestVersionInfo = () => { };
-        ModelServices.UploadMoney = () => { };
-        ModelServices.UploadExp = () => { };
         GameEntry.Boot();
         Until(() => VornGame.Instance != null, 10f, "the main scene starts");
         QelEventManager.Inst.RegisterEvent(EventID.OnExpChanged, OnExpChanged);
@@ -85,15 +78,8 @@ public sealed class ScenarioPlayer : IDisposable
     public void Dispose()
     {
         AdSdkStandIn.TestMode = null;
-        DayLoopServices.Restore();
-        ModelServices.Toast = oldModelToast;
-        ModelServices.UploadMoney = oldUploadMoney;
-        ModelServices.UploadExp = oldUploadExp;
-        InvestmentSimulator.StartWorker = true;
-        AppConfig.LangOverride = null;
-        SceneManager.ClearRegistrations();
         Host?.Dispose();
-        QelGameConfigTables.DropAll();
+        seams.Dispose();
         Runtime.Reset();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }

@@ -29,8 +29,7 @@ public sealed class DailyEnv : IDisposable
     public int AdsShown, UserUploads;
     public bool AdResult = true;
 
-    readonly Action<string> oldModelToast = ModelServices.Toast;
-    readonly Action oldUploadMoney = ModelServices.UploadMoney, oldUploadExp = ModelServices.UploadExp;
+    readonly GameTestSeams seams = new();
 
     public DailyEnv(string lang = "en", string dataDir = null)
     {
@@ -43,19 +42,14 @@ public sealed class DailyEnv : IDisposable
     {
         Host = new HeadlessHost(dataPath: DataDir, clock: wall);
         Application.Platform = RuntimePlatform.Android;
-        AppConfig.LangOverride = lang;
-        QelGameConfigTables.DropAll();
+        seams.Apply(lang);
         Host.Await(QelGameConfigTables.InitTables(QelGameConfigTables.TableTypes));
         Manager = QelUIManager.Create();
-        InvestmentSimulator.StartWorker = false;
         Prefs.SetInt(DailyLoop.USER_DATA_UPLOADED, 0);
         DayLoopServices.ShowRewardedAd = cb => { AdsShown++; cb?.Invoke(AdResult); };
         DayLoopServices.UploadUserData = done => { UserUploads++; done?.Invoke(); };
-        DayLoopServices.RequestVersionInfo = () => { };
         DayLoopServices.Toast = Toasts.Add;
         ModelServices.Toast = Toasts.Add;
-        ModelServices.UploadMoney = () => { };
-        ModelServices.UploadExp = () => { };
     }
 
     public void Restart()
@@ -122,14 +116,8 @@ public sealed class DailyEnv : IDisposable
 
     public void Dispose()
     {
-        DayLoopServices.Restore();
-        InvestmentSimulator.StartWorker = true;
-        ModelServices.Toast = oldModelToast;
-        ModelServices.UploadMoney = oldUploadMoney;
-        ModelServices.UploadExp = oldUploadExp;
-        AppConfig.LangOverride = null;
         Host.Dispose();
-        QelGameConfigTables.DropAll();
+        seams.Dispose();
         Runtime.Reset();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }

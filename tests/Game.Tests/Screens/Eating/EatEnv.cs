@@ -18,19 +18,14 @@ public sealed class EatEnv : IDisposable
 
     public readonly HeadlessHost Host;
     public readonly QelUIManager Manager;
-    readonly Action oldUploadMoney = ModelServices.UploadMoney, oldUploadExp = ModelServices.UploadExp;
+    readonly GameTestSeams seams = new();
 
     public EatEnv(string lang = "en", AdTestResult ad = AdTestResult.Completed)
     {
         Host = new HeadlessHost(clock: WallStart);
         Application.Platform = RuntimePlatform.Android;
-        AppConfig.LangOverride = lang;
-        QelGameConfigTables.DropAll();
+        seams.Apply(lang);
         Host.Await(QelGameConfigTables.InitTables(QelGameConfigTables.TableTypes));
-        ModelServices.UploadMoney = () => { };
-        ModelServices.UploadExp = () => { };
-        DayLoopServices.UploadUserData = done => done?.Invoke();
-        DayLoopServices.RequestVersionInfo = () => { };
         AdResult = ad;
         Manager = QelUIManager.Create();
         // the day runs at home; the daily screen itself is not part of these tests
@@ -96,12 +91,8 @@ public sealed class EatEnv : IDisposable
     public void Dispose()
     {
         AdSdkStandIn.TestMode = null;
-        ModelServices.UploadMoney = oldUploadMoney;
-        ModelServices.UploadExp = oldUploadExp;
-        DayLoopServices.Restore();
-        AppConfig.LangOverride = null;
-        QelGameConfigTables.DropAll();
         Host.Dispose();
+        seams.Dispose();
         Runtime.Reset();
     }
 }

@@ -19,9 +19,7 @@ public sealed class StartFlowEnv : IDisposable
     public bool AdResult = true;
     public int AdsShown;
     public readonly List<string> OpenedUrls = new();
-    readonly Action<string> oldModelToast = ModelServices.Toast;
-    readonly Action oldUploadMoney = ModelServices.UploadMoney, oldUploadExp = ModelServices.UploadExp;
-    readonly Func<string, bool> oldOpener = Application.UrlOpener;
+    readonly GameTestSeams seams = new();
 
     /// <param name="boot">Start the game from its start scene, as the window does; otherwise only
     /// tables, the UI manager and the job market are set up.</param>
@@ -31,14 +29,8 @@ public sealed class StartFlowEnv : IDisposable
         Rng.InitState(seed);
         Application.Platform = RuntimePlatform.Android;
         Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        AppConfig.LangOverride = lang;
-        QelGameConfigTables.DropAll();
-        InvestmentSimulator.StartWorker = false;
+        seams.Apply(lang);
         DayLoopServices.ShowRewardedAd = cb => { AdsShown++; cb?.Invoke(AdResult); };
-        DayLoopServices.UploadUserData = done => done?.Invoke();
-        DayLoopServices.RequestVersionInfo = () => { };
-        ModelServices.UploadMoney = () => { };
-        ModelServices.UploadExp = () => { };
         ScreenLinks.StartAdsAndAnalytics = () => { };
         Application.UrlOpener = url => { OpenedUrls.Add(url); return true; };
         if (boot)
@@ -110,17 +102,8 @@ public sealed class StartFlowEnv : IDisposable
 
     public void Dispose()
     {
-        ScreenLinks.Restore();
-        DayLoopServices.Restore();
-        ModelServices.Toast = oldModelToast;
-        ModelServices.UploadMoney = oldUploadMoney;
-        ModelServices.UploadExp = oldUploadExp;
-        Application.UrlOpener = oldOpener;
-        InvestmentSimulator.StartWorker = true;
-        AppConfig.LangOverride = null;
-        SceneManager.ClearRegistrations();
         Host.Dispose();
-        QelGameConfigTables.DropAll();
+        seams.Dispose();
         Runtime.Reset();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
