@@ -40,6 +40,7 @@ for lang in "${langs[@]}"; do
     [ $ok = 1 ] || { echo "tour ($lang): no offer after 10 tries" >&2; exit 1; }
     play "$lang" "$root/tour/03_rent.txt"
     play "$lang" "$root/tour/04_evening.txt"
+    play "$lang" "$root/tour/04b_night.txt"
     play "$lang" "$root/tour/05_workday.txt"
     # three hours away: the offline-experience panel at the next start
     last=$(grep -oE '"LAST_GAME_TIMESTAMP":[0-9]+' "$data/prefs.json" | cut -d: -f2)

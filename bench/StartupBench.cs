@@ -1,0 +1,210 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Desktop;
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+using Qel;
+using Vorn;
+
+namespace Bench;
+
+/// <summary>
+/// Process start to the first interactive screen of the real window: a new data folder each time, so the
+/// first screen is the privacy consent in Chinese mode (the title's start button in English). The host
+/// plays a two-line script: wait for the button, then log a line; the time is taken when that line
+/// arrives on the host's output, before the window closes. Needs the Release build of src/Desktop.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 10)]
+public class StartupBench
+{
+    const string Marker = "first-interactive";
+    string dir, vorn;
+
+    [Params("zh", "en")]
+    public string Lang;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        vorn = FindHost();
+        dir = DailyScreen.NewDataFolder();
+        Directory.CreateDirectory(dir);
+        var button = Lang == "zh" ? "R_Agree_Button" : "R_Start_Button";
+        File.WriteAllText(Path.Combine(dir, "first.txt"), $"waitfor {button} 20\nlog {Marker}\nquit\n");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    [Benchmark]
+    public double ProcessStartToFirstScreen() => Measure(vorn, Path.Combine(dir, "first.txt"), Path.Combine(dir, "data-" + Guid.NewGuid().ToString("N")), Lang);
+
+    /// <summary>Milliseconds from starting the host until it logs the marker.</summary>
+    public static double Measure(string host, string script, string data, string lang)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { host, "--script", script, "--lang", lang }) psi.ArgumentList.Add(a);
+        psi.Environment["VORN_DATA"] = data;
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        var sw = Stopwatch.StartNew();
+        double at = -1;
+        using var p = new Process { StartInfo = psi };
+        DataReceivedEventHandler seen = (_, e) => { if (e.Data != null && e.Data.Contains(Marker) && at < 0) at = sw.Elapsed.TotalMilliseconds; };
+        p.OutputDataReceived += seen;
+        p.ErrorDataReceived += seen;
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(30000)) { p.Kill(true); throw new TimeoutException("the host did not finish"); }
+        p.WaitForExit();
+        if (at < 0) throw new InvalidOperationException("the host never reached its first screen (exit " + p.ExitCode + ")");
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return at;
+    }
+
+    static string FindHost()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var p = Path.Combine(d.FullName, "src", "Desktop", "bin", "Release", "net10.0", "Vorn.dll");
+            if (File.Exists(p)) return p;
+        }
+        throw new FileNotFoundException("build the window first: dotnet build src/Desktop -c Release");
+    }
+}
+
+/// <summary>The 22 designer tables loaded from assets/ConfigBytes: each table's load completes on the
+/// frame after it was asked for, so the figure is the tables' decoding plus 22 engine frames.</summary>
+[MemoryDiagnoser]
+public class TableLoadBench
+{
+    HeadlessHost host;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost();
+        Log.Enabled = false;
+        host.Await(QelGameConfigTables.InitTables(), 60f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() { host.Dispose(); Log.Enabled = true; }
+
+    [Benchmark]
+    public void InitTables() => host.Await(QelGameConfigTables.InitTables(), 60f);
+}
+
+/// <summary>One save of the attribute record: serialise, encrypt the whole save file, write and replace it.</summary>
+[MemoryDiagnoser]
+public class SaveBench
+{
+    HeadlessHost host;
+    string dir;
+    AttributeData attributes;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dir = DailyScreen.NewDataFolder();
+        host = new HeadlessHost(dataPath: dir);
+        DailyScreen.Build((c, s) => host.RunUntil(c, s)); // a save file holding a whole player
+        attributes = Models.Inst.attributeData;
+        attributes.Save2Local();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        host.Dispose();
+        Log.Enabled = true;
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [Benchmark]
+    public void SaveAttributeRecord()
+    {
+        attributes.exp++;
+        attributes.Save2Local();
+    }
+}
+
+/// <summary>One frame of the daily screen without a window (step and draw list): still, and with an
+/// activity running (the clock moves; every 60th frame completes a game minute with its rules and saves).</summary>
+[MemoryDiagnoser]
+public class DailyFrameBench
+{
+    HeadlessHost host;
+    string dir;
+
+    [Params(false, true)]
+    public bool Activity;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dir = DailyScreen.NewDataFolder();
+        host = new HeadlessHost(dataPath: dir);
+        DailyScreen.Build((c, s) => host.RunUntil(c, s));
+        if (Activity) DailyScreen.StartEndlessActivity();
+        host.Step(120);
+        host.BuildDrawList();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        host.Dispose();
+        Log.Enabled = true;
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [Benchmark]
+    public int Frame()
+    {
+        host.Step();
+        return host.BuildDrawList().Count;
+    }
+}
+
+/// <summary>One rendered frame of the daily screen in the real window host (540 x 960; offscreen with
+/// Mesa's software renderer on a machine without a display or GPU).</summary>
+[MemoryDiagnoser]
+public class DailyRenderedBench
+{
+    Microsoft.Xna.Framework.Game game;
+    string dir;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        NativeEnv.PrepareVideo();
+        dir = DailyScreen.NewDataFolder();
+        var options = HostOptions.Parse(new[] { "--fixed-dt", "--size", "540x960" });
+        options.Setup = () => Application.PersistentDataPath = dir;
+        game = new DesktopHost(options) { IsFixedTimeStep = false };
+        game.RunOneFrame();
+        DailyScreen.Build((cond, seconds) =>
+        {
+            for (int i = 0; i < seconds * 60; i++)
+            {
+                if (cond()) return true;
+                game.RunOneFrame();
+            }
+            return cond();
+        });
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        game.Dispose();
+        Log.Enabled = true;
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [Benchmark]
+    public void UpdateAndDraw() => game.RunOneFrame();
+}
