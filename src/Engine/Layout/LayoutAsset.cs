@@ -388,14 +388,14 @@ public sealed class LayoutAsset
             foreach (var n in nodes)
                 for (int i = 0; i < n.Components.Count; i++)
                 {
-                    var spec = n.Components[i];
-                    foreach (var v in spec.Values)
+                    var decl = n.Components[i];
+                    foreach (var v in decl.Values)
                     {
-                        object value = Resolve(v, spec, objs);
+                        object value = Resolve(v, decl, objs);
                         try { v.Member.Set(comps[n.Index][i], value); }
                         catch (Exception e) when (e is ArgumentException or System.Reflection.TargetInvocationException)
                         {
-                            throw new LayoutException(File, v.Line, spec.Element, $"cannot set {v.Member.Name}: {(e.InnerException ?? e).Message}", e);
+                            throw new LayoutException(File, v.Line, decl.Element, $"cannot set {v.Member.Name}: {(e.InnerException ?? e).Message}", e);
                         }
                     }
                 }
@@ -441,7 +441,7 @@ public sealed class LayoutAsset
         if (n.Scale is { } s) go.Transform.LocalScale = s;
     }
 
-    object Resolve(Value v, Comp spec, GameObject[] objs)
+    object Resolve(Value v, Comp decl, GameObject[] objs)
     {
         switch (v.Kind)
         {
@@ -450,30 +450,30 @@ public sealed class LayoutAsset
                 if (v.IsArray)
                 {
                     var arr = Array.CreateInstance(v.ElementType, v.Items.Count);
-                    for (int i = 0; i < v.Items.Count; i++) arr.SetValue(Resolve(v.Items[i], spec, objs), i);
+                    for (int i = 0; i < v.Items.Count; i++) arr.SetValue(Resolve(v.Items[i], decl, objs), i);
                     return arr;
                 }
                 var list = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(v.ElementType));
-                foreach (var item in v.Items) list.Add(Resolve(item, spec, objs));
+                foreach (var item in v.Items) list.Add(Resolve(item, decl, objs));
                 return list;
             case Kind.Prefab:
             {
                 var pgo = v.Prefab.Prefab;
-                return Pick(pgo, v, spec);
+                return Pick(pgo, v, decl);
             }
             default:
-                return Pick(objs[v.Target.Index], v, spec);
+                return Pick(objs[v.Target.Index], v, decl);
         }
     }
 
-    object Pick(GameObject go, Value v, Comp spec)
+    object Pick(GameObject go, Value v, Comp decl)
     {
         var t = v.RefType;
         if (t == typeof(GameObject)) return go;
         if (t == typeof(Transform)) return go.Transform;
         if (t == typeof(RectTransform))
-            return go.RectTransform ?? throw new LayoutException(File, v.Line, spec.Element, $"object '{go.Name}' has no RectTransform");
-        return go.GetComponent(t) ?? throw new LayoutException(File, v.Line, spec.Element, $"object '{go.Name}' has no {t.Name}");
+            return go.RectTransform ?? throw new LayoutException(File, v.Line, decl.Element, $"object '{go.Name}' has no RectTransform");
+        return go.GetComponent(t) ?? throw new LayoutException(File, v.Line, decl.Element, $"object '{go.Name}' has no {t.Name}");
     }
 
     // ================= prefab =================
