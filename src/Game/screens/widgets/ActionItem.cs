@@ -19,7 +19,7 @@ public class ActionItem : Component
 
     // The badge's picture by kind of activity (set in the layout).
     public Image iconImage;
-    public Sprite companyIcon, homeIcon, dayOffIcon, foodIcon, learnIcon, sleepIcon, workIcon, otherIcon;
+    public Sprite companyIcon, homeIcon, dayOffIcon, foodIcon, learnIcon, sleepIcon, restIcon, workIcon, otherIcon;
 
     public void SetData(ActivityConfigDefine define, Action<ActivityConfigDefine> callback)
     {
@@ -48,7 +48,12 @@ public class ActionItem : Component
             case 4: case 8: return foodIcon;
             case 9: return learnIcon;
         }
-        if (row.GetInfluence((int)EnAttributeInfluenceType.Sleep)?.IsIncreaseSleep() == true) return sleepIcon;
+        if (row.GetInfluence((int)EnAttributeInfluenceType.Sleep)?.IsIncreaseSleep() == true)
+        {
+            // Sleeping lets hunger run on; a pick-me-up (a coffee) only restores and is a break, not sleep.
+            bool asleep = row.GetInfluence((int)EnAttributeInfluenceType.Hunger) is { sign: < 0 };
+            return asleep ? sleepIcon : restIcon ?? otherIcon;
+        }
         return row.affectByVitality ? workIcon : otherIcon;
     }
 

@@ -53,6 +53,9 @@ public class LevelDesWidget : QelUIWidget
         RefreshRentInfo();
     }
 
+    // Hidden with the screen, so it never comes back open.
+    protected override void OnDisable() { if (R_Root) R_Root.SetActive(false); }
+
     public override void OnEvent(int eventId, QelEventParam eventParam)
     {
         if (eventId == EventID.OnMyHouseDataChanged) RefreshRentInfo();

@@ -385,6 +385,103 @@ public class DailyScreenTests
         Assert.DoesNotContain(env.Manager.uiQueue, i => i.uiConfig.uiKey != UIEnums.UIDailyPanel);
     }
 
+    /// <summary>A press on the level area whose release cannot reach the trigger: the box must not stay up.</summary>
+    [Theory]
+    [InlineData("R_Trigger_PointsHandler")] // the trigger itself is hidden while held
+    [InlineData("LevelDes")]                // the whole level box
+    [InlineData("UIDailyPanel/Content")]    // the screen's content
+    public void A_hold_cut_off_by_hiding_leaves_the_level_box_closed(string hidden)
+    {
+        using var env = AtHome(Monday8);
+        var widget = env.Host.Get("LevelDes").GetComponent<LevelDesWidget>();
+        Assert.False(widget.R_Root.ActiveSelf);
+        var at = Engine.Hosting.HeadlessHost.CentreOf(env.Host.Get("R_Trigger_PointsHandler"));
+        Input.FeedPointerMove(at);
+        Input.FeedPointerButton(0, true, at);
+        env.Step();
+        Assert.True(widget.R_Root.ActiveSelf);
+        var go = env.Host.Get(hidden);
+        go.SetActive(false);
+        Input.FeedPointerButton(0, false, at);
+        env.Step();
+        go.SetActive(true);
+        env.Step();
+        Assert.False(widget.R_Root.ActiveSelf);
+
+        // and a later tap elsewhere leaves it closed
+        env.Host.Click("R_Name_Text");
+        env.Step();
+        Assert.False(widget.R_Root.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_level_box_is_closed_after_a_restart_and_after_taps_on_the_card()
+    {
+        using var env = AtHome(Monday8);
+        foreach (var name in new[] { "R_Name_Text", "R_Diposit_Animator", "R_Exp_Animator", "R_Trigger_PointsHandler" })
+            env.Host.Click(name);
+        env.Step();
+        Assert.Null(env.Host.Find("R_Root"));
+        env.Restart();
+        env.StartDay(Monday8);
+        Assert.Null(env.Host.Find("R_Root"));
+    }
+
+    [Fact]
+    public void The_player_card_shows_the_players_avatar_follows_changes_and_its_button_opens_the_editor()
+    {
+        static int[] Pick(int index) => AvatarPartConfigTable.Inst.dataList.Where(p => p.IsOpen)
+            .Select(p => AvatarConfigTable.Inst.GetParts(p.Id)).Where(items => items.Count > 0)
+            .Select(items => items[Math.Min(index, items.Count - 1)].Id).ToArray();
+        using var env = AtHome(Monday8, e => e.M.playerData.SetAvatarIdArray(Pick(0)));
+        var first = Pick(0);
+        var second = Pick(1);
+        Assert.NotEqual(first, second);
+        var head = env.Host.Get("R_EditAvatar_Button/R_Avatar_HeadIcon").GetComponent<HeadIcon>();
+        Assert.NotNull(head.GetComponent<AvatarSetter>());
+        Assert.Equal(first.OrderBy(i => i), head.GetIdArray().OrderBy(i => i));
+        Assert.True(env.Host.RunUntil(() => head.partTypeWithImageDict.Values.Count(i => i.Enabled) == first.Length, 3f),
+            "the avatar's layers did not show");
+        // the generic people icon is gone
+        Assert.Null(env.Host.Find("R_EditAvatar_Button/Icon"));
+
+        env.M.playerData.SetAvatarIdArray(second);
+        env.Step(2);
+        Assert.Equal(second.OrderBy(i => i), head.GetIdArray().OrderBy(i => i));
+
+        env.Host.Click("R_EditAvatar_Button");
+        env.WaitPanel<UISetAvatarPanel>(UIEnums.UISetAvatarPanel);
+    }
+
+    /// <summary>The badge of every activity row by kind: only sleeping shows the moon.</summary>
+    [Fact]
+    public void Every_activity_gets_the_badge_of_its_kind_and_only_sleep_shows_the_moon()
+    {
+        using var env = AtHome(Monday8);
+        var list = List(env);
+        var go = EngineObject.Instantiate(list.sample, env.Host.Get("R_Container_RectTransform").Transform);
+        var item = go.GetComponent<ActionItem>();
+        var sleeping = new HashSet<int> { 1001, 1012, 1002, 1028 };
+        var expected = new Dictionary<int, Sprite>
+        {
+            [1009] = item.companyIcon, [1010] = item.dayOffIcon, [1011] = item.dayOffIcon,
+            [1007] = item.foodIcon, [1021] = item.foodIcon, [1008] = item.learnIcon,
+            [1022] = item.homeIcon, [1024] = item.homeIcon, [1025] = item.homeIcon,
+            [1019] = item.workIcon, [1023] = item.workIcon, [1018] = item.workIcon,
+            [1020] = item.restIcon, // a coffee break
+        };
+        Assert.NotNull(item.restIcon);
+        Assert.NotSame(item.sleepIcon, item.restIcon);
+        foreach (var row in ActivityConfigTable.Inst.dataList)
+        {
+            item.SetData(row, null);
+            var icon = item.iconImage.Sprite;
+            Assert.True(icon != null, $"activity {row.Id} has no badge");
+            Assert.True(sleeping.Contains(row.Id) == (icon == item.sleepIcon), $"activity {row.Id}: moon {(icon == item.sleepIcon)}");
+            if (expected.TryGetValue(row.Id, out var want)) Assert.True(want == icon, $"activity {row.Id}");
+        }
+    }
+
     [Fact]
     public void A_money_change_pulses_the_balance_and_a_salary_change_does_not_pulse()
     {
