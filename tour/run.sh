@@ -9,14 +9,51 @@ root="$(cd "$(dirname "$0")/.." && pwd)"
 cd "$root"
 scripts/ensure-deps.sh play >/dev/null
 dotnet build src/Desktop -c Release -nologo -v quiet
+dotnet build tour/standin -c Release -nologo -v quiet
 vorn="$root/src/Desktop/bin/Release/net10.0/Vorn.dll"
+standin_dll="$root/tour/standin/bin/Release/net10.0/Standin.dll"
 export ALSOFT_DRIVERS=null
+
+# The local stand-in of the game server and the quote services (tour/standin/README.md).
+# standin FOLDER...: (re)starts it with these reply folders, on a free port, and writes the settings
+# copy "$settings" that points the game at it; plays after this use it. standin_stop ends it.
+standin_pid=""
+settings=""
+standin_stop() {
+    if [ -n "$standin_pid" ]; then kill "$standin_pid" 2>/dev/null || true; wait "$standin_pid" 2>/dev/null || true; fi
+    standin_pid=""
+    settings=""
+}
+trap standin_stop EXIT
+standin() {
+    standin_stop
+    local port tries
+    for tries in 1 2 3 4 5; do
+        port=$(( 20000 + RANDOM % 20000 ))
+        dotnet "$standin_dll" "$port" "$@" --seconds 900 >>"$log" 2>&1 &
+        standin_pid=$!
+        for _ in $(seq 100); do
+            kill -0 "$standin_pid" 2>/dev/null || break
+            if (echo >"/dev/tcp/127.0.0.1/$port") 2>/dev/null; then
+                settings="$root/out/tour/$lang/build-settings.json"
+                perl -0pe "s#\"(GameServerBaseUrl|VersionHost|StockQuoteHost|ExchangeRateHost)\": *\"[^\"]*\"#\"\$1\": \"http://127.0.0.1:$port\"#g;
+                    s#\"CryptoTickerHosts\": *\[[^\]]*\]#\"CryptoTickerHosts\": [\"http://127.0.0.1:$port\", \"http://127.0.0.1:$port\", \"http://127.0.0.1:$port\", \"http://127.0.0.1:$port\"]#" \
+                    "$root/settings/build-settings.json" >"$settings"
+                return 0
+            fi
+            sleep 0.1
+        done
+        standin_stop
+    done
+    echo "tour: the local stand-in server did not start" >&2
+    return 1
+}
 
 langs=("$@"); [ ${#langs[@]} -gt 0 ] || langs=(zh en)
 
 # play LANG SCRIPT: one start of the window with one script (a path); the window's exit code
 play() {
-    (cd "$shots" && VORN_DATA="$data" dotnet "$vorn" --script "$2" --fixed-dt --lang "$1" --size 540x960 \
+    (cd "$shots" && VORN_DATA="$data" VORN_SETTINGS="$settings" dotnet "$vorn" --script "$2" --fixed-dt --lang "$1" --size 540x960 \
         >>"$log" 2>&1)
 }
 
