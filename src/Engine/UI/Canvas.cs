@@ -38,6 +38,7 @@ internal sealed class UIState : IFrameSystem
 
     internal readonly List<Canvas> canvases = new(32);
     internal readonly List<World.SpriteRenderer> sprites = new(64);
+    internal readonly List<World.WorldText> worldTexts = new(16);
     internal readonly List<World.Camera> cameras = new(2);
     internal readonly LayoutPass layout = new();
     readonly List<Canvas> ordered = new(32);

@@ -4,26 +4,39 @@ using Engine.World;
 namespace Engine.UI;
 
 /// <summary>
-/// Builds what the host paints: world sprites first (through the main camera, by sorting order), then
-/// every canvas by sorting order, each tree in sibling order, with canvas-group alpha, rotation and
-/// clipping. Allocation-free once warm; text layout is cached on the texts.
+/// Builds what the host paints: world sprites and texts first (through the main camera, by sorting
+/// order), then every canvas by sorting order, each tree in sibling order, with canvas-group alpha,
+/// rotation and clipping; world pictures under a <see cref="WorldOverlay"/> go between the canvases it
+/// names. Allocation-free once warm; text layout is cached on the texts.
 /// </summary>
 public static class UIRenderer
 {
-    static readonly List<SpriteRenderer> spriteOrder = new(64);
+    struct WorldItem
+    {
+        public Component Comp;
+        public int Sorting;
+        /// <summary>Index of the first canvas drawn after it (0: under every canvas).</summary>
+        public int Slot;
+    }
+
+    static readonly List<WorldItem> worldOrder = new(64);
 
     public static void BuildDrawList(DrawList list)
     {
         list.Clear();
         var st = UIState.Current;
-        DrawSprites(st, list);
         var roots = st.OrderedRoots();
+        var cam = Camera.Main;
+        CollectWorld(st, roots, cam);
+        EmitWorld(list, cam, 0);
         for (int i = 0; i < roots.Count; i++)
         {
+            if (i > 0) EmitWorld(list, cam, i);
             var c = roots[i];
             float alpha = InheritedAlpha(c.Transform.parentRef);
             Walk(list, c.Transform, c, alpha, false, default);
         }
+        if (roots.Count > 0) EmitWorld(list, cam, roots.Count);
     }
 
     static float InheritedAlpha(Transform above)
@@ -42,44 +55,103 @@ public static class UIRenderer
         return a;
     }
 
-    static void DrawSprites(UIState st, DrawList list)
+    /// <summary>World sprites and texts by sorting order (stable by creation), each with the canvas it goes under.</summary>
+    static void CollectWorld(UIState st, List<Canvas> roots, Camera cam)
     {
-        var cam = Camera.Main;
-        if (cam == null || st.sprites.Count == 0) return;
-        spriteOrder.Clear();
+        worldOrder.Clear();
+        if (cam == null) return;
         for (int i = 0; i < st.sprites.Count; i++)
         {
             var s = st.sprites[i];
-            if (s.Sprite == null) continue;
-            int j = spriteOrder.Count;
-            spriteOrder.Add(s);
-            while (j > 0 && (spriteOrder[j - 1].SortingOrder > s.SortingOrder ||
-                             spriteOrder[j - 1].SortingOrder == s.SortingOrder && spriteOrder[j - 1].order > s.order))
-            { spriteOrder[j] = spriteOrder[j - 1]; j--; }
-            spriteOrder[j] = s;
+            if (s.Sprite != null) AddWorld(s, s.SortingOrder, roots);
         }
-        float k = cam.PixelsPerWorldUnit;
-        for (int i = 0; i < spriteOrder.Count; i++)
+        for (int i = 0; i < st.worldTexts.Count; i++)
         {
-            var s = spriteOrder[i];
-            if (s.Color.A <= 0) continue;
-            var m = s.Transform.LocalToWorld;
-            float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-            var size = s.Size * new Vector2(sx, sy) * k;
-            var centre = cam.WorldToScreenPoint(new Vector3(m.M41, m.M42, m.M43));
-            ref var cmd = ref list.Add();
-            cmd.Kind = DrawKind.Image;
-            cmd.Rect = new Rect(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y);
-            cmd.Pivot = new Vector2(centre.X, centre.Y);
-            cmd.Rotation = MathF.Atan2(m.M12, m.M11);
-            cmd.Color = s.Color;
-            cmd.Sprite = s.Sprite;
-            cmd.ImageType = ImageType.Simple;
-            cmd.FillAmount = 1;
-            cmd.FlipX = s.FlipX;
-            cmd.SliceScale = k / (s.Sprite.PixelsPerUnit > 0 ? s.Sprite.PixelsPerUnit : Camera.PixelsPerUnit);
-            cmd.Source = s;
+            var t = st.worldTexts[i];
+            if (t.Content.Length > 0) AddWorld(t, t.SortingOrder, roots);
         }
+    }
+
+    static void AddWorld(Component c, int sorting, List<Canvas> roots)
+    {
+        int slot = 0;
+        var overlay = WorldOverlay.Of(c.Transform);
+        if (overlay != null)
+        {
+            slot = roots.Count;
+            for (int i = 0; i < roots.Count; i++)
+                if (roots[i].SortingOrder > overlay.AboveCanvasOrder) { slot = i; break; }
+        }
+        var item = new WorldItem { Comp = c, Sorting = sorting, Slot = slot };
+        int j = worldOrder.Count;
+        worldOrder.Add(item);
+        while (j > 0 && (worldOrder[j - 1].Sorting > sorting ||
+                         worldOrder[j - 1].Sorting == sorting && worldOrder[j - 1].Comp.order > c.order))
+        { worldOrder[j] = worldOrder[j - 1]; j--; }
+        worldOrder[j] = item;
+    }
+
+    static void EmitWorld(DrawList list, Camera cam, int slot)
+    {
+        if (cam == null) return;
+        float k = cam.PixelsPerWorldUnit;
+        for (int i = 0; i < worldOrder.Count; i++)
+        {
+            var item = worldOrder[i];
+            if (item.Slot != slot) continue;
+            if (item.Comp is SpriteRenderer s) EmitSprite(list, cam, k, s);
+            else if (item.Comp is WorldText t) EmitWorldText(list, cam, k, t);
+        }
+    }
+
+    static void EmitSprite(DrawList list, Camera cam, float k, SpriteRenderer s)
+    {
+        if (s.Color.A <= 0) return;
+        var m = s.Transform.LocalToWorld;
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        var size = s.Size * new Vector2(sx, sy) * k;
+        var centre = cam.WorldToScreenPoint(new Vector3(m.M41, m.M42, m.M43));
+        ref var cmd = ref list.Add();
+        cmd.Kind = DrawKind.Image;
+        cmd.Rect = new Rect(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y);
+        cmd.Pivot = new Vector2(centre.X, centre.Y);
+        cmd.Rotation = MathF.Atan2(m.M12, m.M11);
+        cmd.Color = s.Color;
+        cmd.Sprite = s.Sprite;
+        cmd.ImageType = ImageType.Simple;
+        cmd.FillAmount = 1;
+        cmd.FlipX = s.FlipX;
+        cmd.SliceScale = k / (s.Sprite.PixelsPerUnit > 0 ? s.Sprite.PixelsPerUnit : Camera.PixelsPerUnit);
+        cmd.Source = s;
+    }
+
+    static void EmitWorldText(DrawList list, Camera cam, float k, WorldText t)
+    {
+        if (t.Color.A <= 0) return;
+        var m = t.Transform.LocalToWorld;
+        float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        // whole pixels, so a text that grows and shrinks does not ask the host for a font per frame
+        float size = MathF.Round(t.FontSize * sy * k);
+        if (size <= 0) return;
+        var centre = cam.WorldToScreenPoint(new Vector3(m.M41, m.M42, m.M43));
+        var font = Font.Default;
+        float width = font.MeasureWidth(t.Content, size), height = font.LineHeight(size);
+        float top = centre.Y + height * 0.5f;
+        ref var line = ref t.lines[0];
+        line.Text = t.Content;
+        line.X = centre.X - width * 0.5f;
+        line.Top = top + (font.GlyphBoxHeight(size) - height) * 0.5f;
+        line.Width = width;
+        ref var cmd = ref list.Add();
+        cmd.Kind = DrawKind.Text;
+        cmd.Rect = new Rect(line.X, top - height, width, height);
+        cmd.Pivot = new Vector2(centre.X, centre.Y);
+        cmd.Color = t.Color;
+        cmd.Lines = t.lines;
+        cmd.LineCount = 1;
+        cmd.FontSize = size;
+        cmd.LineHeight = height;
+        cmd.Source = t;
     }
 
     static void Walk(DrawList list, Transform t, Canvas root, float alpha, bool clipped, Rect clip)

@@ -43,6 +43,20 @@ public sealed class Camera : Component
         return new Vector3((world.X - c.X) * k + Screen.Width * 0.5f, (world.Y - c.Y) * k + Screen.Height * 0.5f, world.Z - c.Z);
     }
 
+    /// <summary>
+    /// The screen point of any transform. Canvas elements are laid out in screen pixels whatever camera
+    /// their canvas names, so theirs is their own position; world objects go through
+    /// <paramref name="camera"/> (the main camera when null).
+    /// </summary>
+    public static Vector3 ScreenPointOf(Transform t, Camera camera = null)
+    {
+        if (t == null) return Vector3.Zero;
+        var p = t.Position;
+        if (t is RectTransform) return new Vector3(p.X, p.Y, 0);
+        var cam = camera != null ? camera : Main;
+        return cam != null ? cam.WorldToScreenPoint(p) : p;
+    }
+
     /// <summary>Screen pixels to world; z is the distance in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
