@@ -64,23 +64,38 @@ public static class Application
         return Path.Combine(AppContext.BaseDirectory, "assets");
     }
 
-    /// <summary>A stable id of this install, kept in the data folder.</summary>
+    static string deviceId;
+
+    /// <summary>A stable id of this install, kept in the data folder. When the file cannot be read
+    /// or written (no permission, a folder in its place) this run keeps an id of its own: no file
+    /// problem may stop the start.</summary>
     public static string DeviceUniqueIdentifier
     {
         get
         {
             var path = Path.Combine(PersistentDataPath, "device_id");
+            if (deviceId != null && deviceIdPath == path) return deviceId;
+            deviceIdPath = path;
             try
             {
-                if (File.Exists(path)) { var s = File.ReadAllText(path).Trim(); if (s.Length > 0) return s; }
-                Directory.CreateDirectory(PersistentDataPath);
-                var id = Guid.NewGuid().ToString("N");
-                File.WriteAllText(path, id);
-                return id;
+                if (File.Exists(path))
+                {
+                    var s = FileSafety.ReadRegularText(path, 4096).Trim();
+                    if (s.Length > 0) return deviceId = s;
+                }
             }
-            catch (IOException) { return "unknown-device"; }
+            catch (Exception e) { Log.Warning("WARNING device id unreadable: " + e.GetType().Name); }
+            deviceId = Guid.NewGuid().ToString("N");
+            try
+            {
+                Directory.CreateDirectory(PersistentDataPath);
+                File.WriteAllText(path, deviceId);
+            }
+            catch (Exception e) { Log.Warning("WARNING device id not stored: " + e.GetType().Name); }
+            return deviceId;
         }
     }
+    static string deviceIdPath;
 
     /// <summary>Raised by <see cref="Quit"/>; the host closes its window.</summary>
     public static event Action QuitRequested;

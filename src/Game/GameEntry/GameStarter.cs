@@ -15,6 +15,7 @@ public class GameStarter : QelGameStarter
     {
         ScreenLinks.OpenPanel(UIEnums.UIStartPanel, 10000, new UIStartPanelData(true));
         ScreenLinks.ShowPrivacy();
+        SaveNotices.Attach();
         if (blankImage != null) blankImage.Color = new Color(0, 0, 0, 0);
         while (Application.InternetReachability == NetworkReachability.NotReachable)
             await RealtimeDelay.Wait(this, 0.5f);

@@ -303,9 +303,12 @@ public class LocalSaveTests : IDisposable
 
         Assert.Single(env.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith(SaveFail));
         Assert.Equal(before, File.ReadAllBytes(DataPath));
-        SaveFile.BeforeReplace = null;
-        Assert.Equal(1, QelLocalSave.Load<SaveItem>("A").id); // the failed value was not kept
         Assert.Equal(1, new SaveFile(DataPath, BuildSettings.SavePassword).TryLoad<SaveItem>("A", out var a) ? a.id : -1);
+
+        // The value that failed is kept in memory and written by the next save that works.
+        SaveFile.BeforeReplace = null;
+        QelLocalSave.Save("B", 1);
+        Assert.Equal(2, new SaveFile(DataPath, BuildSettings.SavePassword).TryLoad<SaveItem>("A", out a) ? a.id : -1);
     }
 
     [Fact]

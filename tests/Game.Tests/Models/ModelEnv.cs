@@ -34,7 +34,8 @@ public sealed class ModelEnv : IDisposable
         Config.WriteTable("LanguageConfig", """
             [{"ID":27040,"English":"Bought for {0}"},{"ID":27039,"English":"Sold for {0}"},
              {"ID":27041,"English":"Invested {0}"},{"ID":27042,"English":"Cashed {0}"},
-             {"ID":27052,"English":"Earned {0}"},{"ID":900,"English":"Acme Ltd"}]
+             {"ID":27052,"English":"Earned {0}"},{"ID":900,"English":"Acme Ltd"},
+             {"ID":91601,"Chinese":"存档失败","English":"Saving failed"},{"ID":91602,"Chinese":"kept as {0}","English":"kept as {0}"}]
             """);
         Config.WriteTable("AssetsConfig", """
             [{"ID":1,"NameLanId":1,"AssetTypeId":1,"InitPrice":300},

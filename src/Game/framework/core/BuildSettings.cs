@@ -73,7 +73,10 @@ public static class BuildSettings
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path),
+            // Editors on some systems save a byte-order mark; it is not part of the JSON.
+            var bytes = FileSafety.ReadRegularFile(path, 1 << 20);
+            int bom = FileSafety.WithoutBom(bytes).Length == bytes.Length ? 0 : 3;
+            using var doc = JsonDocument.Parse(bytes.AsMemory(bom),
                 new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             foreach (var p in doc.RootElement.EnumerateObject()) values[p.Name] = p.Value.Clone();
             loadedFrom = path;

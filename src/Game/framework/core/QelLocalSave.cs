@@ -2,6 +2,15 @@ using Engine;
 
 namespace Qel;
 
+/// <summary>What the player must hear about their save.</summary>
+public enum SaveNoticeKind
+{
+    /// <summary>Saving fails (full or read-only disk, odd files, no settings); said once until a save works again.</summary>
+    SavingFails,
+    /// <summary>A save that could not be read was kept under another name (given with it).</summary>
+    KeptAside,
+}
+
 /// <summary>
 /// The player's state: typed values under string keys in the one encrypted file "_data" of the
 /// persistent data folder. Reading never raises: a missing key or an unreadable file gives the
@@ -28,6 +37,53 @@ public static class QelLocalSave
             files[full] = f;
         }
         return f;
+    }
+
+    static Action<SaveNoticeKind, string> noticeHandler;
+    static readonly List<(SaveNoticeKind, string)> pendingNotices = new();
+
+    /// <summary>True from a failed save of the default file until one succeeds.</summary>
+    public static bool SavingFails { get; private set; }
+
+    /// <summary>Where notices for the player go; notices raised before one is set wait for it.</summary>
+    public static void SetNoticeHandler(Action<SaveNoticeKind, string> handler)
+    {
+        noticeHandler = handler;
+        if (handler == null) return;
+        var waiting = pendingNotices.ToArray();
+        pendingNotices.Clear();
+        foreach (var (kind, arg) in waiting) handler(kind, arg);
+    }
+
+    static void Notify(SaveNoticeKind kind, string arg)
+    {
+        if (noticeHandler != null) noticeHandler(kind, arg);
+        else pendingNotices.Add((kind, arg));
+    }
+
+    /// <summary>Moves an undecodable default file aside at once and tells the player its name, so
+    /// a damaged save is never replaced by a new game without a word.</summary>
+    public static void SetAsideIfDamaged()
+    {
+        try
+        {
+            var file = saveSetting;
+            if (!file.SetAsideIfDamaged()) return;
+            Log.Info("WARNING: QelLocalSave unreadable save file kept as: {0}", file.LastMovedAside);
+            Notify(SaveNoticeKind.KeptAside, file.LastMovedAside);
+        }
+        catch (Exception e)
+        {
+            Log.Error("QelLocalSave Save Exception: {0}", e.ToString());
+        }
+    }
+
+    internal static void ResetForTests()
+    {
+        files.Clear();
+        noticeHandler = null;
+        pendingNotices.Clear();
+        SavingFails = false;
     }
 
     static string Resolve(string filePath) => Path.Combine(Application.PersistentDataPath, filePath);
@@ -68,14 +124,23 @@ public static class QelLocalSave
         try
         {
             var file = filePath == null ? saveSetting : FileAt(Resolve(filePath));
-            bool wasUnreadable = file.IsUnreadable;
+            var movedBefore = file.LastMovedAside;
             file.Save(key, value);
-            if (wasUnreadable && file.LastMovedAside != null)
+            if (file.LastMovedAside != movedBefore)
+            {
                 Log.Info("WARNING: QelLocalSave unreadable save file kept as: {0}", file.LastMovedAside);
+                if (filePath == null) Notify(SaveNoticeKind.KeptAside, file.LastMovedAside);
+            }
+            if (filePath == null) SavingFails = false;
         }
         catch (Exception e)
         {
             Log.Error("QelLocalSave Save Exception: {0}", e.ToString());
+            if (filePath == null && !SavingFails)
+            {
+                SavingFails = true;
+                Notify(SaveNoticeKind.SavingFails, null);
+            }
         }
     }
 

@@ -14,19 +14,33 @@ public sealed class SaveFileUnreadableException : Exception
     public SaveFileUnreadableException(string message, Exception inner = null) : base(message, inner) { }
 }
 
+/// <summary>A stored value is of another type than the one asked for: read as a damaged record.</summary>
+public sealed class SaveRecordTypeException : Exception
+{
+    public SaveRecordTypeException(string key, string stored, string wanted)
+        : base("the value under " + key + " is a " + stored + ", not a " + wanted) { }
+}
+
 /// <summary>
 /// One encrypted file of typed values under string keys.
 /// Layout: "VSAV", version byte, PBKDF2 iteration count (int32 LE), 16-byte salt, 12-byte nonce,
 /// 16-byte tag, then the AES-256-GCM cipher text of a UTF-8 JSON object {key: value}. The header
-/// is authenticated with the content.
+/// is authenticated with the content. The key is always derived with the header's own count, and
+/// a file keeps its count when it is written again.
+/// The object's reserved member "$types" maps keys to the type each value was saved as; files
+/// without it (or keys missing from it) are read without the check.
 /// The decoded entries stay in memory; every write re-encrypts the whole (small) file into a
-/// temporary file and renames it over the old one, so a crash leaves either file whole.
+/// temporary file, flushes it to the disk, renames it over the old one and flushes the folder, so
+/// neither a crash nor a power cut leaves anything but one whole file.
 /// </summary>
 public sealed class SaveFile
 {
     static readonly byte[] Magic = "VSAV"u8.ToArray();
     const byte FormatVersion = 1;
-    const int Iterations = 100_000;
+    const int DefaultIterations = 100_000;
+    const string TypesMember = "$types";
+    /// <summary>Bigger than any save of this game: something else is lying there.</summary>
+    const long MaxFileBytes = 64L << 20;
     const int SaltSize = 16, NonceSize = 12, TagSize = 16, KeySize = 32;
     const int HeaderSize = 4 + 1 + 4 + SaltSize + NonceSize;
     const int PrefixSize = HeaderSize + TagSize;
@@ -47,8 +61,10 @@ public sealed class SaveFile
     readonly ArrayBufferWriter<byte> plainBuffer = new(4096);
     Utf8JsonWriter writer;
     byte[] fileBuffer = new byte[4096];
+    readonly Dictionary<string, string> types = new(StringComparer.Ordinal);
     byte[] salt;
     byte[] key;
+    int iterations;            // of salt and key: the file's own count
     AesGcm cipher;             // for key, kept between saves
     bool dirReady;
 
@@ -70,6 +86,15 @@ public sealed class SaveFile
 
     /// <summary>Test seam: runs after the temporary file is written, before it replaces the old one.</summary>
     internal static Action<string> BeforeReplace;
+
+    /// <summary>Iteration count given to files this process creates (tests change it).</summary>
+    internal static int NewFileIterations = DefaultIterations;
+
+    /// <summary>The file operations of a write (tests put a disk with faults in its place).</summary>
+    internal static ISaveDisk Disk = RealSaveDisk.Instance;
+
+    /// <summary>True while values are held in memory that the last write could not store.</summary>
+    public bool HasUnwrittenChanges { get; private set; }
 
     public SaveFile(string path, string password)
     {
@@ -98,31 +123,43 @@ public sealed class SaveFile
         Refresh();
         ThrowIfUnreadable();
         if (!entries.TryGetValue(key, out var raw)) { value = default; return false; }
+        if (types.TryGetValue(key, out var stored) && stored != TypeTag<T>.Name)
+            throw new SaveRecordTypeException(key, stored, TypeTag<T>.Name);
         value = JsonSerializer.Deserialize<T>(raw, JsonOptions);
         return true;
     }
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and writes the file.
     /// A file that cannot be decoded is first moved aside (never overwritten); one that cannot be
-    /// read for another reason stops the save.</summary>
+    /// read for another reason stops the save. When the write fails the value stays in memory and
+    /// goes to the disk with the next write that succeeds.</summary>
     public void Save<T>(string key, T value)
     {
         var raw = JsonSerializer.SerializeToUtf8Bytes(value, JsonOptions);
-        Refresh();
+        if (!HasUnwrittenChanges) Refresh();
         if (unreadable != null)
         {
             if (!unreadableIsDamage) ThrowIfUnreadable();
             MoveAside();
         }
-        entries.TryGetValue(key, out var old);
         entries[key] = raw;
-        try { Write(); }
-        catch
-        {
-            if (old != null) entries[key] = old; else entries.Remove(key);
-            known = false; // read the disk again next time
-            throw;
-        }
+        types[key] = TypeTag<T>.Name;
+        WriteKeepingChanges();
+    }
+
+    /// <summary>Moves a file that cannot be decoded aside now; true when it did.</summary>
+    public bool SetAsideIfDamaged()
+    {
+        Refresh();
+        if (unreadable == null || !unreadableIsDamage) return false;
+        MoveAside();
+        return true;
+    }
+
+    void WriteKeepingChanges()
+    {
+        try { Write(); HasUnwrittenChanges = false; }
+        catch { HasUnwrittenChanges = true; throw; }
     }
 
     /// <summary>Removes <paramref name="key"/>; false when there was nothing to remove.
@@ -133,8 +170,14 @@ public sealed class SaveFile
         ThrowIfUnreadable();
         if (!entries.TryGetValue(key, out var old)) return false;
         entries.Remove(key);
-        try { Write(); }
-        catch { entries[key] = old; known = false; throw; }
+        types.Remove(key, out var oldType);
+        try { WriteKeepingChanges(); }
+        catch
+        {
+            entries[key] = old;
+            if (oldType != null) types[key] = oldType;
+            throw;
+        }
         return true;
     }
 
@@ -142,6 +185,8 @@ public sealed class SaveFile
     public void Delete()
     {
         entries.Clear();
+        types.Clear();
+        HasUnwrittenChanges = false;
         unreadable = null;
         known = false;
         File.Delete(Path);
@@ -158,13 +203,16 @@ public sealed class SaveFile
     // A stat per call keeps us honest about the file while reading it only when it changed.
     void Refresh()
     {
+        // Values the disk has not taken yet are newer than anything on it.
+        if (HasUnwrittenChanges) return;
         var info = new FileInfo(Path);
-        bool nowExists = info.Exists;
-        long len = nowExists ? info.Length : 0;
+        bool nowExists = info.Exists || Directory.Exists(Path);
+        long len = info.Exists ? info.Length : 0;
         var time = nowExists ? info.LastWriteTimeUtc : default;
         if (known && nowExists == exists && len == knownLength && time == knownWriteTime) return;
 
         entries.Clear();
+        types.Clear();
         unreadable = null;
         unreadableIsDamage = false;
         exists = nowExists;
@@ -173,12 +221,20 @@ public sealed class SaveFile
         known = true;
         if (!nowExists) return;
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(Path); }
+        try { bytes = Engine.FileSafety.ReadRegularFile(Path, MaxFileBytes); }
+        catch (Engine.UnsuitableFileException e)
+        {
+            // A folder, a pipe or a huge file where the save belongs: never ours, set aside.
+            unreadable = new SaveFileUnreadableException("save file is " + e.Message);
+            unreadableIsDamage = true;
+            return;
+        }
         catch (Exception e) { unreadable = e; known = false; return; }
         try { Decode(bytes); }
         catch (Exception e)
         {
             entries.Clear();
+            types.Clear();
             unreadable = e is SaveFileUnreadableException ? e : new SaveFileUnreadableException("save file does not decode", e);
             unreadableIsDamage = true;
         }
@@ -190,14 +246,14 @@ public sealed class SaveFile
             throw new SaveFileUnreadableException("not a save file");
         if (bytes[4] != FormatVersion)
             throw new SaveFileUnreadableException("unknown save file version");
-        int iterations = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(5, 4));
-        if (iterations < 1 || iterations > 10_000_000)
+        int fileIterations = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(5, 4));
+        if (fileIterations < 1 || fileIterations > 10_000_000)
             throw new SaveFileUnreadableException("bad save file header");
         var fileSalt = bytes.AsSpan(9, SaltSize).ToArray();
         var nonce = bytes.AsSpan(9 + SaltSize, NonceSize);
         var tag = bytes.AsSpan(HeaderSize, TagSize);
         var cipherText = bytes.AsSpan(PrefixSize);
-        var fileKey = DeriveKey(password, fileSalt, iterations);
+        var fileKey = DeriveKey(password, fileSalt, fileIterations);
         var plain = new byte[cipherText.Length];
         try
         {
@@ -213,12 +269,22 @@ public sealed class SaveFile
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new SaveFileUnreadableException("save file content is not a key map");
             foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Name == TypesMember)
+                {
+                    if (p.Value.ValueKind != JsonValueKind.Object) throw new SaveFileUnreadableException("save file type map is damaged");
+                    foreach (var t in p.Value.EnumerateObject())
+                        if (t.Value.ValueKind == JsonValueKind.String) types[t.Name] = t.Value.GetString();
+                    continue;
+                }
                 entries[p.Name] = JsonMarshal.GetRawUtf8Value(p.Value).ToArray();
+            }
         }
-        // Later writes keep this file's salt, so its key stays the derived one.
+        // Later writes keep this file's salt and count, so header and key always agree.
         if (!ReferenceEquals(key, fileKey)) { cipher?.Dispose(); cipher = null; }
         salt = fileSalt;
         key = fileKey;
+        iterations = fileIterations;
     }
 
     void Write()
@@ -226,7 +292,8 @@ public sealed class SaveFile
         if (key == null)
         {
             salt = processSalt ??= RandomNumberGenerator.GetBytes(SaltSize);
-            key = DeriveKey(password, salt, Iterations);
+            iterations = NewFileIterations;
+            key = DeriveKey(password, salt, iterations);
             cipher?.Dispose();
             cipher = null;
         }
@@ -240,6 +307,14 @@ public sealed class SaveFile
             writer.WritePropertyName(k);
             writer.WriteRawValue(v, skipInputValidation: true);
         }
+        if (types.Count > 0)
+        {
+            writer.WritePropertyName(TypesMember);
+            writer.WriteStartObject();
+            foreach (var (k, t) in types)
+                if (entries.ContainsKey(k)) writer.WriteString(k, t);
+            writer.WriteEndObject();
+        }
         writer.WriteEndObject();
         writer.Flush();
         var plain = plainBuffer.WrittenSpan;
@@ -249,7 +324,7 @@ public sealed class SaveFile
         var buf = fileBuffer.AsSpan(0, total);
         Magic.CopyTo(buf);
         buf[4] = FormatVersion;
-        BinaryPrimitives.WriteInt32LittleEndian(buf.Slice(5, 4), Iterations);
+        BinaryPrimitives.WriteInt32LittleEndian(buf.Slice(5, 4), iterations);
         salt.CopyTo(buf.Slice(9, SaltSize));
         RandomNumberGenerator.Fill(buf.Slice(9 + SaltSize, NonceSize));
         cipher ??= new AesGcm(key, TagSize);
@@ -262,15 +337,17 @@ public sealed class SaveFile
             dirReady = true;
         }
         var tmp = TempPath;
+        var disk = Disk;
         try
         {
-            using var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+            using var fs = disk.Create(tmp);
             fs.Write(buf);
-            fs.Flush();
+            disk.FlushToDisk(fs); // the content is on the disk before the name points at it
         }
         catch (DirectoryNotFoundException) { dirReady = false; throw; }
         BeforeReplace?.Invoke(tmp);
-        File.Move(tmp, Path, overwrite: true);
+        disk.Replace(tmp, Path);
+        disk.SyncFolder(System.IO.Path.GetDirectoryName(Path)); // and the new name is too
 
         var info = new FileInfo(Path);
         exists = true;
@@ -286,9 +363,11 @@ public sealed class SaveFile
         var stamp = Engine.WallClock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var target = Path + ".damaged-" + stamp;
         for (int n = 1; File.Exists(target); n++) target = Path + ".damaged-" + stamp + "-" + n;
-        File.Move(Path, target);
+        if (Directory.Exists(Path)) Directory.Move(Path, target);
+        else File.Move(Path, target);
         LastMovedAside = target;
         entries.Clear();
+        types.Clear();
         unreadable = null;
         unreadableIsDamage = false;
         exists = false;
@@ -297,6 +376,7 @@ public sealed class SaveFile
         knownWriteTime = default;
         salt = null;
         key = null;
+        iterations = 0;
         cipher?.Dispose();
         cipher = null;
     }
@@ -312,5 +392,45 @@ public sealed class SaveFile
             derivedKeys[id] = k;
             return k;
         }
+    }
+}
+
+/// <summary>The file operations of a save, between the temporary file and the replaced one.</summary>
+internal interface ISaveDisk
+{
+    Stream Create(string path);
+    void FlushToDisk(Stream stream);
+    void Replace(string from, string to);
+    void SyncFolder(string dir);
+}
+
+internal sealed class RealSaveDisk : ISaveDisk
+{
+    public static readonly RealSaveDisk Instance = new();
+
+    public Stream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+    public void FlushToDisk(Stream stream) => ((FileStream)stream).Flush(flushToDisk: true);
+    public void Replace(string from, string to) => File.Move(from, to, overwrite: true);
+    public void SyncFolder(string dir) => Engine.FileSafety.SyncFolder(dir);
+}
+
+/// <summary>A stable name of a saved type (namespace, name and type arguments; no assembly
+/// versions), so a value saved as one record type is not read as another.</summary>
+internal static class TypeTag<T>
+{
+    public static readonly string Name = TypeTags.Of(typeof(T));
+}
+
+internal static class TypeTags
+{
+    public static string Of(Type t)
+    {
+        if (t.IsArray) return Of(t.GetElementType()) + "[]";
+        var name = t.IsNested ? Of(t.DeclaringType) + "+" + t.Name : (string.IsNullOrEmpty(t.Namespace) ? t.Name : t.Namespace + "." + t.Name);
+        if (!t.IsGenericType) return name;
+        var args = t.GetGenericArguments();
+        var sb = new StringBuilder(name).Append('[');
+        for (int i = 0; i < args.Length; i++) { if (i > 0) sb.Append(','); sb.Append(Of(args[i])); }
+        return sb.Append(']').ToString();
     }
 }

@@ -1,0 +1,33 @@
+using Qel;
+
+namespace Vorn;
+
+/// <summary>
+/// Tells the player what happens to their save: that saving fails (once, until a save works
+/// again; the game keeps trying with every change) and that a save which could not be read was
+/// kept under another name before a new game began.
+/// </summary>
+internal static class SaveNotices
+{
+    public const int SavingFailsLanId = 91601;
+    public const int KeptAsideLanId = 91602;
+    // Boxes of their own, so they neither replace nor are replaced by the game's other message boxes.
+    public const int SavingFailsSignature = 91601;
+    public const int KeptAsideSignature = 91602;
+
+    /// <summary>Starts listening (notices raised earlier are shown now) and sets a damaged save aside.</summary>
+    public static void Attach()
+    {
+        QelLocalSave.SetNoticeHandler(Show);
+        QelLocalSave.SetAsideIfDamaged();
+    }
+
+    static void Show(SaveNoticeKind kind, string arg)
+    {
+        bool fails = kind == SaveNoticeKind.SavingFails;
+        var text = LanguageConfigTable.Inst?.GetLan(fails ? SavingFailsLanId : KeptAsideLanId) ?? "";
+        if (!fails) text = text.Replace("{0}", arg ?? "");
+        ScreenLinks.OpenPanel(UIEnums.UIMessageBoxPanel, fails ? SavingFailsSignature : KeptAsideSignature,
+            new UIMessageBoxPanelData { msgText = text, singleBtn = true });
+    }
+}

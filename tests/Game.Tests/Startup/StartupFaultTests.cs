@@ -1,0 +1,61 @@
+using Engine;
+using Qel;
+using Vorn;
+using GameService = Vorn.Game;
+
+namespace Game.Tests.Startup;
+
+/// <summary>File faults at the start: the start always finishes, and what happened to the save is
+/// put in front of the player.</summary>
+public class StartupFaultTests
+{
+    static void BootAndWait(StartupEnv env)
+    {
+        GameEntry.Boot();
+        for (int i = 0; i < 600 && SceneManager.ActiveScene.Name != GameService.VornGameScene; i++) env.Step();
+    }
+
+    [Theory]
+    [InlineData("a folder named device_id")]
+    [InlineData("a data folder that cannot be made")]
+    public void TheStartFinishesWhenTheDeviceIdCannotBeWritten(string fault)
+    {
+        using var env = new StartupEnv();
+        var data = Application.PersistentDataPath;
+        if (fault.StartsWith("a folder")) Directory.CreateDirectory(Path.Combine(data, "device_id", "x"));
+        else
+        {
+            var blocker = Path.Combine(data, "blocker");
+            File.WriteAllText(blocker, "");
+            Application.PersistentDataPath = Path.Combine(blocker, "vorn");
+        }
+        try
+        {
+            BootAndWait(env);
+            Assert.Equal(GameService.VornGameScene, SceneManager.ActiveScene.Name);
+            var id = Application.DeviceUniqueIdentifier;
+            Assert.False(string.IsNullOrWhiteSpace(id));
+            Assert.Equal(id, Application.DeviceUniqueIdentifier); // stable for the session
+        }
+        finally { Application.PersistentDataPath = data; }
+    }
+
+    [Fact]
+    public void ADamagedSaveIsNamedToThePlayerWhenTheGameStarts()
+    {
+        using var env = new StartupEnv();
+        QelLocalSave.ResetForTests();
+        File.WriteAllBytes(QelLocalSave.PATH, new byte[] { 1, 2, 3 });
+
+        BootAndWait(env);
+
+        var aside = Assert.Single(Directory.GetFiles(Application.PersistentDataPath, "_data.damaged-*"));
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(aside));
+        var box = Assert.Single(env.Opened, o => o.Key == UIEnums.UIMessageBoxPanel);
+        Assert.Equal(SaveNotices.KeptAsideSignature, box.Signature);
+        var data = (UIMessageBoxPanelData)box.Data;
+        Assert.True(data.singleBtn);
+        Assert.Equal("kept as " + aside, data.msgText);
+        QelLocalSave.ResetForTests();
+    }
+}
