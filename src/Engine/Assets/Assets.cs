@@ -52,6 +52,15 @@ public static class Assets
         running.Clear();
         LayoutStyles.Reset();
         Resources.Reset();
+        AssetCatalogueUpdater.ForgetOverlays();
+    }
+
+    /// <summary>Drops the kept assets of these addresses (all when null), so their next load reads
+    /// the files again: downloaded content replaced them.</summary>
+    internal static void ForgetKept(ICollection<string> addresses)
+    {
+        if (addresses == null) { cache.Clear(); return; }
+        foreach (var k in cache.Keys.Where(k => addresses.Contains(k.Item2)).ToList()) cache.Remove(k);
     }
 
     // ---- loading ----
@@ -218,7 +227,18 @@ public static class Assets
     static string Resolve(string address, string[] exts)
     {
         if (!IsSafeAddress(address)) return null;
-        string root = Root;
+        // downloaded content first
+        var overlays = AssetCatalogueUpdater.OverlayRoots;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            var hit = ResolveIn(overlays[i], address, exts);
+            if (hit != null) return hit;
+        }
+        return ResolveIn(Root, address, exts);
+    }
+
+    static string ResolveIn(string root, string address, string[] exts)
+    {
         string exact = Path.GetFullPath(Path.Combine(root, address));
         if (!Inside(root, exact)) return null;
         bool anyExt = ReferenceEquals(exts, SearchOrder);

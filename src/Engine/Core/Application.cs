@@ -5,7 +5,7 @@ namespace Engine;
 
 public enum RuntimePlatform { Android, IPhonePlayer, LinuxEditor, WindowsEditor, OSXEditor, LinuxPlayer }
 public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
-public enum SystemLanguage { ChineseSimplified, Chinese, English, Unknown }
+public enum SystemLanguage { ChineseSimplified, Chinese, English, Unknown, ChineseTraditional }
 
 /// <summary>Device and application services.</summary>
 public static class Application
@@ -19,7 +19,8 @@ public static class Application
     public static bool IsFocused = true;
     public static string Version = "1.0.0";
     public static NetworkReachability InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-    public static SystemLanguage SystemLanguage = SystemLanguage.ChineseSimplified;
+    /// <summary>The language of the system the game runs on (its locale settings at start).</summary>
+    public static SystemLanguage SystemLanguage = SystemLocale.Detect(Environment.GetEnvironmentVariable);
     /// <summary>The program's arguments as the host received them ("--dev", "--lang en"...).</summary>
     public static string[] CommandLineArgs = Array.Empty<string>();
 

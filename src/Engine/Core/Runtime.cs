@@ -20,6 +20,8 @@ public enum FramePhase
     PreRender,
     /// <summary>After destruction at the end of the frame.</summary>
     End,
+    /// <summary>Once per fixed-rate physics step, after the components' physics hooks.</summary>
+    PhysicsStep,
 }
 
 /// <summary>
@@ -280,6 +282,7 @@ public sealed class Runtime
                 fixedAccumulator -= t.FixedDeltaTime;
                 steps++;
                 RunHook(fixedUpdaters, static c => c.FixedUpdate());
+                RunSystems(FramePhase.PhysicsStep);
                 Coroutines.TickFixed();
             }
             if (steps == 8) fixedAccumulator = 0;

@@ -12,6 +12,7 @@ public static class UiBridge
     public static void BuildDrawList(DrawList list)
     {
         UIRenderer.BuildDrawList(list);
+        ImmediateGui.Current.AppendTo(list); // the GUI pass is drawn over every canvas
         AfterUi?.Invoke(list);
     }
 

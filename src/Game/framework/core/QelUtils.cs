@@ -115,7 +115,7 @@ public static partial class QelUtils
     // ---- platform, storage and files ----
 
     public static bool IsChineseRegion() =>
-        Application.SystemLanguage is SystemLanguage.Chinese or SystemLanguage.ChineseSimplified;
+        Application.SystemLanguage is SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
 
     // The desktop's development run ("--dev") is the editor on whatever system it runs on.
     public static bool IsEditor() => Application.IsEditor;
