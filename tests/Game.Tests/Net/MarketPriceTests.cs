@@ -19,6 +19,10 @@ public class MarketPriceTests
     [InlineData("a~b~c~35,00~x~0.30", null, 0f)]
     [InlineData("a~b~c~NaN~x~0.30", null, 0f)]
     [InlineData("a~b~c~1e20~x~0.30", null, 0f)]         // beyond a whole-number price
+    [InlineData("a~b~c~0~x~0.30", null, 0f)]            // no instrument here is worth nothing
+    [InlineData("a~b~c~0.5~x~0.30", null, 0f)]
+    [InlineData("a~b~c~-3500~x~0.30", null, 0f)]
+    [InlineData("a~b~c~2147483520~x~0.30", null, 0f)]   // a placeholder near the integer limit
     public void QuoteTextA(string text, int? price, float change) =>
         AssertPrice(InvestmentSimulator.ParseQuoteTextA(text), price, change);
 
@@ -26,6 +30,8 @@ public class MarketPriceTests
     [InlineData("var hq_str_hf_XAU=\"1795.50,0.29,1,2,3,4\";", 1795, 0.29f)]
     [InlineData("var hq_str_hf_XAU=\"1795.50,0.29,1,2,3\";", null, 0f)]   // 5 fields
     [InlineData("1795.50,0.29,1,2,3,4", null, 0f)]                        // no separator
+    [InlineData("var hq_str_hf_XAU=\"0,0.29,1,2,3,4\";", null, 0f)]
+    [InlineData("var hq_str_hf_XAU=\"-1795.5,0.29,1,2,3,4\";", null, 0f)]
     public void QuoteTextB(string text, int? price, float change) =>
         AssertPrice(InvestmentSimulator.ParseQuoteTextB(text), price, change);
 
@@ -34,6 +40,8 @@ public class MarketPriceTests
     [InlineData("x=\"a,b,c,50000,e,f,g,h,51234.5\"", null, 0f)]           // no line feed
     [InlineData("x=\"a,b,c,50000,e,f,g,h\"\n", null, 0f)]                  // 8 fields
     [InlineData("x=\"a,b,c,0,e,f,g,h,51234.5,z\"\n", null, 0f)]             // no previous price
+    [InlineData("x=\"a,b,c,50000,e,f,g,h,0,z\"\n", null, 0f)]
+    [InlineData("x=\"a,b,c,50000,e,f,g,h,-51234.5,z\"\n", null, 0f)]
     public void ExchangeRateTextC(string text, int? price, float change) =>
         AssertPrice(InvestmentSimulator.ParseExchangeRateTextC(text), price, change);
 
@@ -76,6 +84,38 @@ public class MarketPriceTests
         Assert.Equal(51234, p.marketPrice);
         Assert.Contains(env.Errors, e => e.StartsWith("获取到价格: 51234 2.46"));
         Assert.Equal(0, env.Server.CountPath(Mirror(1)));
+    }
+
+    [Fact]
+    public void ABitcoinTickerOfZeroIsAFailedSourceAndTheNextMirrorIsAsked()
+    {
+        using var env = Env(r => r.Path switch
+        {
+            Rate => Answer.Ok("x=\"a,b,c,50000,e,f,g,h,0,z\"\n"),
+            _ when r.Path == Mirror(1) => Answer.Ok("""{"lastPrice":"0","priceChangePercent":"0"}"""),
+            _ when r.Path == Mirror(2) => Answer.Ok("""{"lastPrice":"-5","priceChangePercent":"1"}"""),
+            _ when r.Path == Mirror(3) => Answer.Ok("""{"lastPrice":"43210.99","priceChangePercent":"-1.25"}"""),
+            _ => new Answer(404, ""),
+        });
+        Assert.Equal(43210, env.Await(InvestmentSimulator.Inst.GetBTCUSDT()).marketPrice);
+    }
+
+    public static TheoryData<string, string> OversizedQuotes() => new()
+    {
+        { Composite, "a~b~c~3500.12~x~0.30~" + new string('~', 200_000) },
+        { Gold, "x=\"1795.5,0.29,1,2,3,4\"" + new string(',', 200_000) },
+        { Rate, "x=\"a,b,c,50000,e,f,g,h,51234.5,z\"\n" + new string('y', 200_000) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OversizedQuotes))]
+    public void AnOversizedQuoteIsAFailedFetch(string path, string body)
+    {
+        using var env = Env(r => r.Path == path ? Answer.Ok(body) : new Answer(404, ""));
+        var sim = InvestmentSimulator.Inst;
+        var task = path == Composite ? sim.GetShangHaiCompositeIndex() : path == Gold ? sim.GetLondonGold() : sim.GetBTCUSDT();
+        Assert.Null(env.Await(task));
+        Assert.Contains(env.Errors, e => e.StartsWith("反序列化网络数据失败: reply larger than"));
     }
 
     [Fact]

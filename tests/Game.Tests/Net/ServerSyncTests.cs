@@ -148,12 +148,25 @@ public class ServerSyncTests
         var opened = new List<(int, int, object)>();
         GameNetData.OpenPanel = (k, s, d) => opened.Add((k, s, d));
         GameNetData.Inst.RequestVersionInfo();
-        Assert.True(env.PumpUntil(() => env.Server.Requests.Count == 1));
-        env.Step(20);
+        Assert.True(env.PumpUntil(() => GameNetData.Inst.VersionRequest.IsCompleted));
+        Assert.Equal(1, env.Server.Requests.Count);
         Assert.Equal(prompt, opened.Count == 1);
         if (!prompt) return;
         Assert.Equal(UIEnums.UIVersionUpdatePanel, opened[0].Item1);
         Assert.Equal(1, opened[0].Item2);
         Assert.Equal("new", ((VersionInfo)opened[0].Item3).des);
+    }
+
+    [Fact]
+    public void AnOversizedVersionFileIsAFailedFetchAndOpensNoPrompt()
+    {
+        var file = "{\"version\":\"9.0\",\"des\":\"" + new string('x', 1 << 20) + "\",\"url\":\"https://example.org/get\"}";
+        using var env = Env(r => Answer.Ok(file));
+        var opened = new List<(int, int, object)>();
+        GameNetData.OpenPanel = (k, s, d) => opened.Add((k, s, d));
+        GameNetData.Inst.RequestVersionInfo();
+        Assert.True(env.PumpUntil(() => GameNetData.Inst.VersionRequest.IsCompleted));
+        Assert.Empty(opened);
+        Assert.Contains(env.Errors, e => e.StartsWith("反序列化网络数据失败: reply larger than"));
     }
 }

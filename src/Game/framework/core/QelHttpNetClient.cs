@@ -17,7 +17,8 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
     /// <summary>Every request of the app fails when not finished within this time.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
-    // Replies are untrusted; nothing the game reads comes near this size.
+    // Replies are untrusted; nothing the game reads comes near this size. Callers that know
+    // their reply give a tighter bound; a bigger reply is a failed request.
     const long MaxReplyBytes = 8 * 1024 * 1024;
 
     static HttpClient shared;
@@ -56,9 +57,12 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
 
     // ---- operations ----
 
-    public async Task<string> GetText(string url)
+    public Task<string> GetText(string url) => GetText(url, MaxReplyBytes);
+
+    /// <summary>The body text; a body over <paramref name="maxBytes"/> is a failure.</summary>
+    public async Task<string> GetText(string url, long maxBytes)
     {
-        var r = await Send(HttpMethod.Get, url, null);
+        var r = await Send(HttpMethod.Get, url, null, maxBytes);
         if (!r.Ok)
         {
             Log.Error("反序列化网络数据失败: {0}", r.Error);
@@ -67,20 +71,44 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
         return r.Text;
     }
 
-    public async Task<T> Get<T>(string url) where T : class
+    /// <summary>A GET whose body text is read by <paramref name="parse"/> off the main thread, so a
+    /// large reply never costs a frame. <c>Got</c> is false when the request failed or the body
+    /// was empty.</summary>
+    public async Task<(bool Got, T Value)> GetParsed<T>(string url, long maxBytes, Func<string, T> parse) where T : class
     {
-        var r = await Send(HttpMethod.Get, url, null);
+        var r = await Send(HttpMethod.Get, url, null, maxBytes, parse: text => string.IsNullOrEmpty(text) ? null : parse(text));
+        if (!r.Ok)
+        {
+            Log.Error("反序列化网络数据失败: {0}", r.Error);
+            return (false, null);
+        }
+        return (!string.IsNullOrEmpty(r.Text), (T)r.Value);
+    }
+
+    public Task<T> Get<T>(string url) where T : class => Get<T>(url, MaxReplyBytes);
+
+    /// <summary>A GET decoded from JSON off the main thread; a body over <paramref name="maxBytes"/>
+    /// is a failure.</summary>
+    public async Task<T> Get<T>(string url, long maxBytes) where T : class
+    {
+        var r = await Send(HttpMethod.Get, url, null, maxBytes, decode: Decoder<T>.Decode);
         if (!r.Ok)
         {
             Log.Error("反序列化网络数据失败: {0}\n URL: {1}", r.Error, Redact(url));
             return null;
         }
-        if (!TryDecode<T>(r.Text, out var value, out var error))
+        if (r.DecodeError != null)
         {
-            Log.Error("反序列化网络数据失败: {0}\n URL: {1}", error, Redact(url));
+            Log.Error("反序列化网络数据失败: {0}\n URL: {1}", r.DecodeError, Redact(url));
             return null;
         }
-        return value;
+        return (T)r.Value;
+    }
+
+    static class Decoder<T> where T : class
+    {
+        public static readonly Func<string, (object, string)> Decode = text =>
+            TryDecode<T>(text, out var v, out var error) ? (v, null) : (null, error);
     }
 
     public async Task<R> Post<U, R>(string url, U postInfo) where R : class
@@ -95,24 +123,24 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
             Log.Error("反序列化网络数据失败: {0}", Describe(e, url));
             return null;
         }
-        var r = await Send(HttpMethod.Post, url, body);
+        var r = await Send(HttpMethod.Post, url, body, MaxReplyBytes, decode: Decoder<R>.Decode);
         if (!r.Ok)
         {
             Log.Error("反序列化网络数据失败: {0}", r.Error);
             return null;
         }
-        if (!TryDecode<R>(r.Text, out var value, out var error))
+        if (r.DecodeError != null)
         {
-            Log.Error("反序列化网络数据失败: {0}", error);
+            Log.Error("反序列化网络数据失败: {0}", r.DecodeError);
             return null;
         }
-        return value;
+        return (R)r.Value;
     }
 
     /// <summary>A PNG picture as a sprite, kept in the data folder's picture cache; null on any failure.</summary>
     public async Task<Sprite> DownloadImage(string url)
     {
-        var r = await Send(HttpMethod.Get, url, null, wantBytes: true);
+        var r = await Send(HttpMethod.Get, url, null, MaxReplyBytes, wantBytes: true);
         if (!r.Ok || r.Bytes == null || !TryReadPngSize(r.Bytes, out int w, out int h)) return null;
         try
         {
@@ -142,7 +170,7 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
     /// throws, the callback is called (again) with null.</summary>
     public async void GetTextAsync(string url, Action<string> callback)
     {
-        var r = await Send(HttpMethod.Get, url, null);
+        var r = await Send(HttpMethod.Get, url, null, MaxReplyBytes);
         if (callback == null) return;
         try
         {
@@ -163,20 +191,26 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
         public readonly string Text;
         public readonly byte[] Bytes;
         public readonly string Error;
+        public readonly object Value;        // what the decoder or parser made of the text
+        public readonly string DecodeError;
 
-        public Reply(bool ok, string text, byte[] bytes, string error)
+        public Reply(bool ok, string text, byte[] bytes, string error, object value = null, string decodeError = null)
         {
-            Ok = ok; Text = text; Bytes = bytes; Error = error;
+            Ok = ok; Text = text; Bytes = bytes; Error = error; Value = value; DecodeError = decodeError;
         }
     }
 
-    // Runs off the main thread from the first await on; the caller's await brings it back.
-    static async Task<Reply> Send(HttpMethod method, string url, byte[] body, bool wantBytes = false)
+    // Runs off the main thread from the first await on, decoding included; the caller's await
+    // brings it back.
+    static async Task<Reply> Send(HttpMethod method, string url, byte[] body, long maxBytes, bool wantBytes = false,
+        Func<string, (object, string)> decode = null, Func<string, object> parse = null)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return new Reply(false, null, null, "invalid address (no http or https host)");
         if (LoopbackOnly && !uri.IsLoopback)
             return new Reply(false, null, null, "only the loopback address may be reached");
+        // The client's time-out ends with the headers; the body is read under the same bound.
+        using var cts = new CancellationTokenSource(timeout);
         try
         {
             using var request = new HttpRequestMessage(method, uri);
@@ -185,13 +219,26 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
                 request.Content = new ByteArrayContent(body);
                 request.Content.Headers.ContentType = JsonContentType;
             }
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             if (!(status is >= 200 and <= 299 || response.StatusCode == HttpStatusCode.NotModified))
                 return new Reply(false, null, null, $"HTTP/{response.Version} {status} {response.ReasonPhrase}");
-            var bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
+                return new Reply(false, null, null, TooLarge(maxBytes));
+            var bytes = await ReadBounded(response.Content, maxBytes, cts.Token).ConfigureAwait(false);
+            if (bytes == null) return new Reply(false, null, null, TooLarge(maxBytes));
             if (wantBytes) return new Reply(true, null, bytes, null);
-            return new Reply(true, DecodeUtf8(bytes), null, null);
+            var text = DecodeUtf8(bytes);
+            if (decode != null)
+            {
+                var (value, error) = decode(text);
+                return new Reply(true, text, null, null, value, error);
+            }
+            return new Reply(true, text, null, null, parse?.Invoke(text));
+        }
+        catch (OperationCanceledException) when (cts.IsCancellationRequested)
+        {
+            return new Reply(false, null, null, "Request timeout");
         }
         catch (TaskCanceledException e) when (e.InnerException is TimeoutException)
         {
@@ -200,6 +247,23 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
         catch (Exception e)
         {
             return new Reply(false, null, null, Describe(e, url));
+        }
+    }
+
+    static string TooLarge(long maxBytes) => "reply larger than " + maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes";
+
+    // The body, or null when it runs past the bound (read no further than one byte beyond it).
+    static async Task<byte[]> ReadBounded(HttpContent content, long maxBytes, CancellationToken token)
+    {
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            int n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (n == 0) return buffer.ToArray();
+            if (buffer.Length + n > maxBytes) return null;
+            buffer.Write(chunk, 0, n);
         }
     }
 

@@ -18,6 +18,8 @@ public class GameNetData : QelSingleton<GameNetData>
     public const string RankListPath = "/api/ranklist";
     public const string AssetsPath = "/api/assets";
     public const string VersionPathFormat = "/vorn/{0}.json";
+    /// <summary>A version number and a few lines for the prompt; a bigger file is a failed fetch.</summary>
+    internal const long VersionMaxBytes = 4 * 1024;
 
     const float ExpUploadGap = 3f;
     const float RankListCacheSeconds = 5f;
@@ -170,13 +172,18 @@ public class GameNetData : QelSingleton<GameNetData>
 
     // ---- version file ----
 
-    public async void RequestVersionInfo()
+    public void RequestVersionInfo() => VersionRequest = RequestVersionInfoAsync();
+
+    /// <summary>The latest version check; complete once its reply was handled (tests wait for it).</summary>
+    internal Task VersionRequest { get; private set; } = Task.CompletedTask;
+
+    async Task RequestVersionInfoAsync()
     {
         var host = BuildSettings.VersionHost;
         var channel = AppConfig.Inst?.ChannelName ?? "";
         var url = string.IsNullOrEmpty(host) ? ""
             : host.TrimEnd('/') + string.Format(CultureInfo.InvariantCulture, VersionPathFormat, Uri.EscapeDataString(channel));
-        var info = await Http.Get<VersionInfo>(url);
+        var info = await Http.Get<VersionInfo>(url, VersionMaxBytes);
         if (info == null) return;
         if (IsNewerVersion(AppConfig.Inst?.VERSION, info.version))
             OpenPanel(UIEnums.UIVersionUpdatePanel, 1, info);

@@ -33,6 +33,8 @@ public class InvestmentSimulator : QelSingleton<InvestmentSimulator>
     const float RefreshGapSeconds = 30f;
     const float InitRetrySeconds = 1f;
     const string QuoteSeparator = "=\"";
+    /// <summary>A quote is a line or a small page; a bigger reply is a failed fetch.</summary>
+    internal const long QuoteMaxBytes = 64 * 1024;
 
     /// <summary>The crypto exchange's 24-hour ticker reply.</summary>
     public class BinanceBTC
@@ -139,43 +141,37 @@ public class InvestmentSimulator : QelSingleton<InvestmentSimulator>
 
     public async Task<InvestmentMarketPrice> Tencent_ShangHaiCompositeIndex()
     {
-        var text = await QelHttpNetClient.Inst.GetText(QuoteUrl(CompositeIndexPath));
-        if (string.IsNullOrEmpty(text)) return null;
-        var price = ParseQuoteTextA(text);
+        var (got, price) = await QelHttpNetClient.Inst.GetParsed(QuoteUrl(CompositeIndexPath), QuoteMaxBytes, ParseQuoteTextA);
+        if (!got) return null;
         if (price == null) Log.Error("从Tencent获取上证指数失败");
         return price;
     }
 
     public async Task<InvestmentMarketPrice> Sinajs_ShangHaiStockExchangeFundIndex()
     {
-        var text = await QelHttpNetClient.Inst.GetText(QuoteUrl(FundIndexPath));
-        if (string.IsNullOrEmpty(text)) return null;
-        var price = ParseQuoteTextA(text);
+        var (got, price) = await QelHttpNetClient.Inst.GetParsed(QuoteUrl(FundIndexPath), QuoteMaxBytes, ParseQuoteTextA);
+        if (!got) return null;
         if (price == null) Log.Error("从Sinajs获取上证基金指数失败");
         return price;
     }
 
     public async Task<InvestmentMarketPrice> Sinajs_LondonGold()
     {
-        var text = await QelHttpNetClient.Inst.GetText(QuoteUrl(LondonGoldPath));
-        return string.IsNullOrEmpty(text) ? null : ParseQuoteTextB(text);
+        var (_, price) = await QelHttpNetClient.Inst.GetParsed(QuoteUrl(LondonGoldPath), QuoteMaxBytes, ParseQuoteTextB);
+        return price;
     }
 
     public async Task<InvestmentMarketPrice> Binance_BTCUSDT()
     {
-        var page = await QelHttpNetClient.Inst.GetText(btcUrlOfUsdCny);
-        if (!string.IsNullOrEmpty(page))
+        var (_, fromPage) = await QelHttpNetClient.Inst.GetParsed(btcUrlOfUsdCny, QuoteMaxBytes, ParseExchangeRateTextC);
+        if (fromPage != null)
         {
-            var fromPage = ParseExchangeRateTextC(page);
-            if (fromPage != null)
-            {
-                Log.Error("获取到价格: {0} {1}", fromPage.marketPrice, fromPage.upsAndDowns);
-                return fromPage;
-            }
+            Log.Error("获取到价格: {0} {1}", fromPage.marketPrice, fromPage.upsAndDowns);
+            return fromPage;
         }
         foreach (var url in btcUrls)
         {
-            var ticker = await QelHttpNetClient.Inst.Get<BinanceBTC>(url);
+            var ticker = await QelHttpNetClient.Inst.Get<BinanceBTC>(url, QuoteMaxBytes);
             var price = ParseTickerD(ticker);
             if (price != null) return price;
         }
@@ -218,6 +214,7 @@ public class InvestmentSimulator : QelSingleton<InvestmentSimulator>
         if (!TryNumber(fields[3], out float previous) || !TryNumber(fields[8], out float current)) return null;
         float change = (current - previous) / previous * 100f * 100f;
         if (!float.IsFinite(change) || !FitsInt(current)) return null;
+        if (!Plausible(current)) return null;
         float percent = (int)change / 100f;
         return new InvestmentMarketPrice((int)current, percent);
     }
@@ -231,9 +228,15 @@ public class InvestmentSimulator : QelSingleton<InvestmentSimulator>
     static InvestmentMarketPrice Make(string priceText, string percentText)
     {
         if (!TryNumber(priceText, out float price) || !TryNumber(percentText, out float percent)) return null;
-        if (!FitsInt(price)) return null;
+        if (!Plausible(price)) return null;
         return new InvestmentMarketPrice((int)price, percent);
     }
+
+    // None of the four instruments is worth less than 1 or anywhere near 10 million: a reply
+    // outside that is not a price of them (a placeholder, an overflow, a broken feed).
+    internal const float MaxPlausiblePrice = 10_000_000f;
+
+    static bool Plausible(float price) => price >= 1f && price <= MaxPlausiblePrice;
 
     // Untrusted texts: only finite numbers with "." as the decimal point.
     static bool TryNumber(string text, out float value)
