@@ -102,7 +102,9 @@ public class ScriptTests : IDisposable
 
     [Theory]
     [InlineData("  # a comment", null, null)]
-    [InlineData("type  a # b ", "Type", " a # b")]           // after one space, to the last non-blank
+    [InlineData("type  a # b ", "Type", " a # b ")]          // after one space, to the end of the line
+    [InlineData("  type   ", "Type", "  ")]                   // spaces alone can be typed
+    [InlineData("log  step 3 ", "Log", " step 3 ")]
     [InlineData("type 你好", "Type", "你好")]
     [InlineData("log step 3 # done", "Log", "step 3 # done")]
     [InlineData("shot out/a b.png  # the first", "Shot", "out/a b.png")]

@@ -61,7 +61,8 @@ static class Script
         {
             string raw = lines[i].TrimEnd('\r');
             if (i == 0 && raw.Length > 0 && raw[0] == '\uFEFF') raw = raw.Substring(1);
-            string line = raw.Trim();
+            // Only the indent goes: the text of type and log runs to the end of the line, spaces included.
+            string line = raw.TrimStart();
             if (line.Length == 0 || line[0] == '#') continue;
             list.Add(ParseLine(line, i + 1, file));
         }

@@ -113,15 +113,32 @@ public static class Application
     public static Func<string, bool> UrlOpener = DefaultOpen;
     public static readonly List<string> OpenedUrls = new();
 
+    /// <summary>Opens the checked, normalised form of the address, never the raw text.</summary>
     public static bool OpenURL(string url)
     {
-        if (!IsWebUrl(url)) { Log.Warning("WARNING refused to open a non-web address"); return false; }
-        OpenedUrls.Add(url);
-        return UrlOpener?.Invoke(url) ?? false;
+        if (!TryGetWebUrl(url, out var checkedUrl)) { Log.Warning("WARNING refused to open a non-web address"); return false; }
+        OpenedUrls.Add(checkedUrl);
+        return UrlOpener?.Invoke(checkedUrl) ?? false;
     }
 
-    public static bool IsWebUrl(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(u.Host);
+    public static bool IsWebUrl(string url) => TryGetWebUrl(url, out _);
+
+    /// <summary>An http or https address with a host, as the parser normalised it. Refused: control
+    /// characters or spaces inside the address (the parser would drop them silently) and a user
+    /// name or password before the host (the usual disguise of a link).</summary>
+    public static bool TryGetWebUrl(string url, out string normalised)
+    {
+        normalised = null;
+        if (string.IsNullOrWhiteSpace(url)) return false;
+        var text = url.Trim();
+        foreach (var c in text)
+            if (char.IsControl(c) || char.IsWhiteSpace(c)) return false;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var u)) return false;
+        if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(u.Host) || !string.IsNullOrEmpty(u.UserInfo)) return false;
+        normalised = u.AbsoluteUri;
+        return true;
+    }
 
     static bool DefaultOpen(string url)
     {

@@ -140,14 +140,20 @@ public class RentAndLinksTests
     [InlineData("file:///etc/passwd", false)]
     [InlineData("example.org; rm -rf ~", false)]
     [InlineData("", false)]
-    public void The_version_notice_opens_its_link_only_when_it_is_http_or_https(string url, bool opened)
+    [InlineData(" https://example.org/v2", true, "https://example.org/v2")] // the checked address goes out
+    [InlineData("HTTPS://Example.ORG", true, "https://example.org/")]
+    [InlineData("https://example.org/a\nhttps://evil.example/", false)]
+    [InlineData("https://exam\tple.org/", false)]
+    [InlineData("https://user:secret@example.org/", false)]
+    [InlineData("https://example.org@evil.example/", false)]
+    public void The_version_notice_opens_its_link_only_when_it_is_http_or_https(string url, bool opened, string handedOver = null)
     {
         using var env = new StartFlowEnv();
         env.Open<UIVersionUpdatePanel>(UIEnums.UIVersionUpdatePanel, new VersionInfo { version = "1.2.0", des = "Faster days.", url = url });
         Assert.Equal(string.Format(env.Lan(65001), "1.2.0"), env.Host.Text("R_NewVersion_Text"));
         Assert.Equal("Faster days.", env.Host.Text("R_VersionDes_Text"));
         env.Host.Click("R_Positive_Button");
-        Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), env.OpenedUrls);
+        Assert.Equal(opened ? new[] { handedOver ?? url } : Array.Empty<string>(), env.OpenedUrls);
         Assert.True(env.IsOpen(UIEnums.UIVersionUpdatePanel)); // the notice stays
         env.Host.Click("R_Negative_Button");
         env.WaitClosed(UIEnums.UIVersionUpdatePanel);
@@ -197,7 +203,7 @@ public class RentAndLinksTests
             env.Host.Click("R_QQGroup_Button"); // not a web address: refused
             var expected = new List<string>();
             if (privacyUrl != null) expected.Add(privacyUrl);
-            expected.Add("https://maker.example.org");
+            expected.Add("https://maker.example.org/"); // as normalised for the opener
             Assert.Equal(expected, env.OpenedUrls);
         }
         finally { BuildSettings.FilePathOverride = old; }
