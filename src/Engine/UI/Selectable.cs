@@ -372,23 +372,38 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         var typed = Input.InputString;
         bool sawBackspace = false, end = false;
         string s = text;
-        for (int i = 0; i < typed.Length; i++)
+        if (typed.Length > 0)
         {
-            char c = typed[i];
-            if (c == '\b') { sawBackspace = true; s = DeleteLast(s); }
-            else if (c == '\n' || c == '\r') { end = true; break; }
-            else if (char.IsControl(c)) continue;
-            else
+            // One pass over what was typed, however much arrived in one frame.
+            var sb = new System.Text.StringBuilder(text, text.Length + Math.Min(typed.Length, 256));
+            int count = CountChars(text);
+            for (int i = 0; i < typed.Length; i++)
             {
-                int len = char.IsHighSurrogate(c) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]) ? 2 : 1;
-                if (CharacterLimit <= 0 || CountChars(s) < CharacterLimit) s += typed.Substring(i, len);
-                i += len - 1;
+                char c = typed[i];
+                if (c == '\b') { sawBackspace = true; if (DeleteLast(sb)) count--; }
+                else if (c == '\n' || c == '\r') { end = true; break; }
+                else if (char.IsControl(c)) continue;
+                else
+                {
+                    int len = char.IsHighSurrogate(c) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]) ? 2 : 1;
+                    if (CharacterLimit <= 0 || count < CharacterLimit) { sb.Append(typed, i, len); count++; }
+                    i += len - 1;
+                }
             }
+            if (!sb.Equals(text.AsSpan())) s = sb.ToString();
         }
         if (!sawBackspace && Input.GetKeyDown(Key.Backspace)) s = DeleteLast(s);
         if (Input.GetKeyDown(Key.Enter)) end = true;
         if (!ReferenceEquals(s, text)) SetText(s, true);
         if (end) DeactivateInputField();
+    }
+
+    static bool DeleteLast(System.Text.StringBuilder sb)
+    {
+        if (sb.Length == 0) return false;
+        int cut = sb.Length >= 2 && char.IsLowSurrogate(sb[^1]) && char.IsHighSurrogate(sb[^2]) ? 2 : 1;
+        sb.Length -= cut;
+        return true;
     }
 
     static string DeleteLast(string s)

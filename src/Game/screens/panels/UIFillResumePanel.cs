@@ -10,6 +10,8 @@ public class UIFillResumePanel : UIFillResumePanelBase
 
     public override void OnAfterInitCompos()
     {
+        // As many characters as the longest name can have: the field never holds more than its box shows.
+        if (R_Name_InputField != null) R_Name_InputField.CharacterLimit = MaxNameLength;
         R_CustomAvatar_Button?.OnClick.AddListener(() =>
             QelUIManager.OpenPanel(UIEnums.UISetAvatarPanel, 1, new UISetAvatarPanelData(R_Avatar_HeadIcon?.GetIdArray())));
         R_FindJob_Button?.OnClick.AddListener(OnFindJob);
@@ -27,8 +29,30 @@ public class UIFillResumePanel : UIFillResumePanelBase
         if (R_Other_Text != null) R_Other_Text.Content = GetLan(13006);
     }
 
-    /// <summary>The name as stored: white space trimmed from both ends.</summary>
-    public static string CleanName(string input) => (input ?? "").Trim();
+    /// <summary>The name as stored: without invisible characters (zero-width and direction marks,
+    /// controls: names reach other players through the rank list), white space trimmed from both ends.</summary>
+    public static string CleanName(string input)
+    {
+        input ??= "";
+        int keep = 0;
+        foreach (var c in input) if (!IsInvisible(c)) keep++;
+        if (keep == input.Length) return input.Trim();
+        var sb = new System.Text.StringBuilder(keep);
+        foreach (var c in input) if (!IsInvisible(c)) sb.Append(c);
+        return sb.ToString().Trim();
+    }
+
+    // Format characters (zero-width spaces and joiners, direction overrides and isolates, the
+    // byte-order mark), controls, line and paragraph separators, and the blank fillers that
+    // draw nothing.
+    static bool IsInvisible(char c) => char.GetUnicodeCategory(c) switch
+    {
+        System.Globalization.UnicodeCategory.Format => true,
+        System.Globalization.UnicodeCategory.Control => true,
+        System.Globalization.UnicodeCategory.LineSeparator => true,
+        System.Globalization.UnicodeCategory.ParagraphSeparator => true,
+        _ => c is '\u115F' or '\u1160' or '\u3164' or '\uFFA0' or '\u2800' or '\u180E',
+    };
 
     /// <summary>0 when the name can be stored, else the id of the toast that says why not.</summary>
     public static int CheckName(string name)

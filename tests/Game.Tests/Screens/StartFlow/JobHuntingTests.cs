@@ -15,7 +15,10 @@ public class JobHuntingTests
     [InlineData("八个汉字八个汉字", 0, "八个汉字八个汉字")]
     [InlineData("九个汉字九个汉字九", 13008, null)]
     [InlineData("abcdefghijklmnop", 0, "abcdefghijklmnop")]
-    [InlineData("abcdefghijklmnopq", 13008, null)]
+    [InlineData("abcdefghijklmnopq", 0, "abcdefghijklmnop")]  // the field takes 16 characters
+    [InlineData("\u200B\u200D\uFEFF", 13007, null)]           // nothing visible
+    [InlineData("\u202E\u2066 \u3164", 13007, null)]
+    [InlineData("Li\u202Enil\u200B", 0, "Linil")]               // direction overrides dropped
     public void The_resume_stores_a_trimmed_name_of_display_length_at_most_16(string typed, int toast, string stored)
     {
         using var env = new StartFlowEnv();
@@ -38,6 +41,17 @@ public class JobHuntingTests
             env.WaitPanel<UIRecruitmentPanel>(UIEnums.UIRecruitmentPanel);
             Assert.NotNull(env.M.playerData.GetAvatarIdArray());
         }
+    }
+
+    [Fact]
+    public void A_flood_of_typing_in_one_frame_stops_at_the_name_limit()
+    {
+        using var env = new StartFlowEnv();
+        var resume = env.Open<UIFillResumePanel>(UIEnums.UIFillResumePanel);
+        env.Host.Click("R_Name_InputField");
+        env.Host.Type(new string('w', 100_000));
+        env.Step();
+        Assert.Equal(new string('w', UIFillResumePanel.MaxNameLength), resume.R_Name_InputField.Text);
     }
 
     [Fact]
