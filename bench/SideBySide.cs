@@ -1,0 +1,344 @@
+using System.Diagnostics;
+using Desktop;
+using Engine;
+using Engine.Hosting;
+using Qel;
+
+namespace Bench;
+
+/// <summary>
+/// The game against the floor program (bench/Floor: the same window and text libraries, the same font
+/// and window size, a screen of comparable texts and rectangles), measured in one run with the two
+/// interleaved round by round, so that the load of the machine falls on both alike. Reports each
+/// figure of both, their ratio per round, and the median and spread of the ratios.
+///
+///   dotnet run -c Release --project bench -- side-by-side [start|frame|memory ...] [--rounds N]
+///
+/// start:  process start to the first interactive screen. Both are the ReadyToRun publishes the way a
+///         player starts them (scripts/publish.sh floor); the game plays `waitfor` on the first screen's
+///         button and logs a line, the floor prints a line at its first frame on screen; the clock
+///         stops when that line arrives, not when the process exits.
+/// frame:  one rendered frame of the daily screen (540 x 960) against one of the floor's screen, each
+///         in a process of its own, frames run back to back and timed after a warm-up; each frame waits
+///         until the renderer has finished it (glFinish: offscreen, nothing else makes Mesa's software
+///         renderer finish a frame shown in the window).
+/// memory: resident memory (VmRSS) after ten minutes of play at 60 frames a second: the game plays a
+///         script with --fixed-dt (36 000 frames of 1/60 s, run as fast as they go) on the daily screen:
+///         activities, the settings and the learning screen opened and closed, the list scrolled; the
+///         floor draws its screen 36 000 times. The memory is read while the process still runs.
+/// </summary>
+static class SideBySide
+{
+    const string Marker = "first-interactive";
+    static string root;
+
+    public static int Run(string[] args)
+    {
+        int rounds = 0;
+        var what = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--rounds") rounds = int.Parse(args[++i]);
+            else what.Add(args[i]);
+        }
+        if (what.Count == 0) what.AddRange(new[] { "start", "frame", "memory" });
+        root = RepoRoot();
+        Sh("scripts/publish.sh", "floor");
+        Sh("dotnet", "build", "bench/Floor", "-c", "Release", "-nologo", "-v", "quiet");
+        foreach (var w in what)
+        {
+            switch (w)
+            {
+                case "start": Start(rounds > 0 ? rounds : 15); break;
+                case "frame": Frame(rounds > 0 ? rounds : 7); break;
+                case "memory": Memory(rounds > 0 ? rounds : 3); break;
+                default: Console.Error.WriteLine("side-by-side: unknown figure " + w); return 2;
+            }
+        }
+        return 0;
+    }
+
+    // ---------------- start ----------------
+
+    static void Start(int rounds)
+    {
+        var vorn = Path.Combine(root, "out", "play", "Vorn.dll");
+        var floor = Path.Combine(root, "out", "floor", "Floor.dll");
+        var dir = DailyScreen.NewDataFolder();
+        Directory.CreateDirectory(dir);
+        foreach (var lang in new[] { "zh", "en" })
+        {
+            var script = Path.Combine(dir, "first-" + lang + ".txt");
+            File.WriteAllText(script, $"waitfor {(lang == "zh" ? "R_Agree_Button" : "R_Start_Button")} 20\nlog {Marker}\nquit\n");
+            // one of each first, not counted: the files are in the page cache from here on
+            TimeToMarker(vorn, new[] { "--script", script, "--lang", lang }, Path.Combine(dir, "warm"), out _);
+            TimeToMarker(floor, new[] { "--first", Marker }, null, out _);
+            var game = new List<double>();
+            var flo = new List<double>();
+            for (int r = 0; r < rounds; r++)
+            {
+                // alternate who goes first
+                for (int k = 0; k < 2; k++)
+                {
+                    if ((r + k) % 2 == 0)
+                        game.Add(TimeToMarker(vorn, new[] { "--script", script, "--lang", lang }, Path.Combine(dir, "data-" + r), out _));
+                    else
+                        flo.Add(TimeToMarker(floor, new[] { "--first", Marker }, null, out _));
+                }
+            }
+            Report($"start to the first interactive screen ({(lang == "zh" ? "Chinese: the privacy consent" : "English: the title")})", "ms", game, flo);
+        }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>Milliseconds from starting the process until it prints the marker; also its resident
+    /// memory then (kB, read from /proc while it runs).</summary>
+    /// <param name="data">The data folder (VORN_DATA), deleted afterwards; made empty first when <paramref name="fresh"/>.</param>
+    static double TimeToMarker(string dll, string[] args, string data, out long rssKb, int timeoutMs = 30000, bool fresh = true)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (data != null)
+        {
+            if (fresh && Directory.Exists(data)) Directory.Delete(data, true);
+            psi.Environment["VORN_DATA"] = data;
+        }
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        var sw = Stopwatch.StartNew();
+        double at = -1;
+        long rss = -1;
+        var tail = new Queue<string>();
+        using var p = new Process { StartInfo = psi };
+        DataReceivedEventHandler seen = (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (tail) { tail.Enqueue(e.Data); if (tail.Count > 20) tail.Dequeue(); }
+            if (at < 0 && e.Data.Contains(Marker))
+            {
+                at = sw.Elapsed.TotalMilliseconds;
+                rss = ReadRssKb(p.Id);
+            }
+        };
+        p.OutputDataReceived += seen;
+        p.ErrorDataReceived += seen;
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(timeoutMs)) { p.Kill(true); throw new TimeoutException(Path.GetFileName(dll) + " did not finish: " + string.Join("\n", tail)); }
+        p.WaitForExit();
+        if (at < 0) throw new InvalidOperationException(Path.GetFileName(dll) + " never printed its marker (exit " + p.ExitCode + "):\n" + string.Join("\n", tail));
+        if (data != null) try { Directory.Delete(data, true); } catch (IOException) { }
+        rssKb = rss;
+        return at;
+    }
+
+    static long ReadRssKb(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim());
+        }
+        catch (IOException) { }
+        return -1;
+    }
+
+    // ---------------- frame ----------------
+
+    static void Frame(int rounds)
+    {
+        const int frames = 1500;
+        var bench = typeof(SideBySide).Assembly.Location;
+        var floor = Path.Combine(root, "bench", "Floor", "bin", "Release", "net10.0", "Floor.dll");
+        var game = new List<double>();
+        var flo = new List<double>();
+        for (int r = 0; r < rounds; r++)
+            for (int k = 0; k < 2; k++)
+            {
+                if ((r + k) % 2 == 0) game.Add(FrameMs(bench, new[] { "frame-child", frames.ToString() }));
+                else flo.Add(FrameMs(floor, new[] { "--frames", frames.ToString() }));
+            }
+        Report("rendered frame, daily screen against the floor's screen, 540 x 960", "ms", game, flo);
+    }
+
+    static double FrameMs(string dll, string[] args)
+    {
+        var output = Capture(dll, args, null);
+        var line = output.LastOrDefault(l => l.Contains("ms per frame")) ?? throw new InvalidOperationException("no frame time:\n" + string.Join("\n", output.TakeLast(20)));
+        var words = line.Split(' ');
+        int at = Array.IndexOf(words, "ms", Array.IndexOf(words, "in") + 2);
+        return double.Parse(words[at - 1], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    static List<string> Capture(string dll, string[] args, string data)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        if (data != null) psi.Environment["VORN_DATA"] = data;
+        var lines = new List<string>();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(600000)) { p.Kill(true); throw new TimeoutException(Path.GetFileName(dll) + " did not finish"); }
+        p.WaitForExit();
+        return lines;
+    }
+
+    /// <summary>In a process of its own: the daily screen in the window host, <paramref name="frames"/>
+    /// frames back to back, each until rendered, the time per frame after the first 300.</summary>
+    public static void FrameChild(int frames)
+    {
+        NativeEnv.PrepareVideo();
+        var dir = DailyScreen.NewDataFolder();
+        var options = HostOptions.Parse(new[] { "--fixed-dt", "--size", "540x960" });
+        options.Setup = () => Application.PersistentDataPath = dir;
+        using (var game = new DesktopHost(options) { IsFixedTimeStep = false })
+        {
+            game.RunOneFrame();
+            DailyScreen.Build(WindowSteps(game));
+            const int warm = 300;
+            for (int i = 0; i < warm; i++) { game.RunOneFrame(); Desktop.Rendering.GpuSync.Finish(); }
+            var sw = Stopwatch.StartNew();
+            for (int i = warm; i < frames; i++) { game.RunOneFrame(); Desktop.Rendering.GpuSync.Finish(); }
+            sw.Stop();
+            int timed = frames - warm;
+            Console.WriteLine($"game: {timed} frames in {sw.Elapsed.TotalMilliseconds:0.0} ms, {sw.Elapsed.TotalMilliseconds / timed:0.000} ms per frame");
+        }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    static Func<Func<bool>, float, bool> WindowSteps(Microsoft.Xna.Framework.Game game) => (cond, seconds) =>
+    {
+        for (int i = 0; i < seconds * 60; i++)
+        {
+            if (cond()) return true;
+            game.RunOneFrame();
+        }
+        return cond();
+    };
+
+    // ---------------- memory ----------------
+
+    static void Memory(int rounds)
+    {
+        var vorn = Path.Combine(root, "out", "play", "Vorn.dll");
+        var floor = Path.Combine(root, "out", "floor", "Floor.dll");
+        var dir = DailyScreen.NewDataFolder();
+        Directory.CreateDirectory(dir);
+        var save = Path.Combine(dir, "save");
+        MakeSave(save);
+        var script = Path.Combine(dir, "ten-minutes.txt");
+        File.WriteAllText(script, TenMinutesScript());
+        var game = new List<double>();
+        var flo = new List<double>();
+        for (int r = 0; r < rounds; r++)
+            for (int k = 0; k < 2; k++)
+            {
+                if ((r + k) % 2 == 0)
+                {
+                    var data = Path.Combine(dir, "data-" + r);
+                    CopyFolder(save, data);
+                    TimeToMarker(vorn, new[] { "--script", script, "--fixed-dt", "--lang", "en" }, data, out long kb, 1800000, fresh: false);
+                    game.Add(kb / 1024.0);
+                }
+                else
+                {
+                    TimeToMarker(floor, new[] { "--hold", (10 * 60 * 60).ToString(), Marker }, null, out long kb, 1800000);
+                    flo.Add(kb / 1024.0);
+                }
+            }
+        Report("resident memory after ten minutes of play", "MB", game, flo);
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>A save of a player past the start flow, at home on a Monday morning (see <see cref="DailyScreen"/>).</summary>
+    static void MakeSave(string dir)
+    {
+        using (var host = new HeadlessHost(dataPath: dir))
+            DailyScreen.Build((c, s) => host.RunUntil(c, s));
+        Log.Enabled = true;
+    }
+
+    /// <summary>About 36 000 frames at 60 a second: twenty rounds of 30 s.</summary>
+    static string TenMinutesScript()
+    {
+        var s = new System.Text.StringBuilder();
+        s.AppendLine("waitfor UIDailyPanel 30");
+        s.AppendLine("wait 2");
+        for (int i = 0; i < 20; i++)
+        {
+            s.AppendLine("click Action_1003");                          // on the phone for a while
+            s.AppendLine("wait 12");
+            s.AppendLine("click R_Setting_Button");
+            s.AppendLine("waitfor UISettingPanel 5");
+            s.AppendLine("wait 2");
+            s.AppendLine("click UISettingPanel/Content/Header/R_Back_Button");
+            s.AppendLine("wait 2");
+            s.AppendLine("click HomeSide/R_Content/R_Learning_Button");
+            s.AppendLine("waitfor UILearningPanel 5");
+            s.AppendLine("wait 2");
+            s.AppendLine("click UILearningPanel/R_Back_Button");
+            s.AppendLine("wait 2");
+            s.AppendLine("drag ActionItems/Hit 0 900 0.4");
+            s.AppendLine("wait 2");
+            s.AppendLine("drag ActionItems/Hit 0 -900 0.4");
+            s.AppendLine("wait " + (i == 19 ? 4 : 5));
+        }
+        s.AppendLine("log " + Marker);
+        s.AppendLine("wait 2");
+        s.AppendLine("quit");
+        return s.ToString();
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        if (Directory.Exists(to)) Directory.Delete(to, true);
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+    }
+
+    // ---------------- report ----------------
+
+    static void Report(string what, string unit, List<double> game, List<double> floor)
+    {
+        var ratios = game.Zip(floor, (g, f) => g / f).ToList();
+        Console.WriteLine();
+        Console.WriteLine(what);
+        Console.WriteLine($"  game : median {Median(game):0.###} {unit}  (min {game.Min():0.###}, max {game.Max():0.###})  [{string.Join(" ", game.Select(v => v.ToString("0.###")))}]");
+        Console.WriteLine($"  floor: median {Median(floor):0.###} {unit}  (min {floor.Min():0.###}, max {floor.Max():0.###})  [{string.Join(" ", floor.Select(v => v.ToString("0.###")))}]");
+        Console.WriteLine($"  ratio: median {Median(ratios):0.00}  (min {ratios.Min():0.00}, max {ratios.Max():0.00}, quartiles {Quantile(ratios, 0.25):0.00} - {Quantile(ratios, 0.75):0.00}; ratio of medians {Median(game) / Median(floor):0.00}; {ratios.Count} rounds)");
+    }
+
+    static double Median(List<double> v) => Quantile(v, 0.5);
+
+    static double Quantile(List<double> v, double q)
+    {
+        var s = v.OrderBy(x => x).ToList();
+        double pos = (s.Count - 1) * q;
+        int lo = (int)Math.Floor(pos), hi = (int)Math.Ceiling(pos);
+        return s[lo] + (s[hi] - s[lo]) * (pos - lo);
+    }
+
+    static void Sh(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { WorkingDirectory = root, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{file} {string.Join(' ', args)} failed ({p.ExitCode})");
+    }
+
+    static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Vorn.sln"))) return d.FullName;
+        throw new DirectoryNotFoundException("run from inside the repository");
+    }
+}
