@@ -15,7 +15,7 @@ public static class GameScenes
     {
         SceneManager.Register(StartScene, BuildStartScene);
         SceneManager.Register(Game.VornGameScene, BuildVornGameScene);
-        SceneManager.Register(Game.FireMasterScene, BuildTinyGameScene);
+        SceneManager.Register(Game.FireMasterScene, FireMasterScene.Build);
         SceneManager.Register(Game.RacingScene, BuildTinyGameScene);
     }
 

@@ -233,7 +233,9 @@ public class CommuteTests
         Assert.Empty(env.Scenes);
         ActivityLambdaAndFunctions.StartTinyGame(1, 10, 20);
         Assert.Equal((10, 20), (ActivityLambdaAndFunctions.TinyGameCost, ActivityLambdaAndFunctions.TinyGamePrize));
+        Assert.Equal((10, 20), (FireMasterGame.SINGLE_GAME_COST, FireMasterGame.SINGLE_GAME_PRIZE));
         ActivityLambdaAndFunctions.StartTinyGame(2, 5, 99);
+        Assert.Equal((10, 20), (FireMasterGame.SINGLE_GAME_COST, FireMasterGame.SINGLE_GAME_PRIZE)); // the runner leaves the fight's alone
         Assert.Equal(new[] { "FireMasterScene", "RacingScene" }, env.Scenes);
         Assert.Equal(5, ActivityLambdaAndFunctions.TinyGameCost);
     }

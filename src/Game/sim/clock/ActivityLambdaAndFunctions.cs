@@ -179,6 +179,8 @@ public static class ActivityLambdaAndFunctions
             case 1:
                 TinyGameCost = cost;
                 TinyGamePrize = prize;
+                FireMasterGame.SINGLE_GAME_COST = cost;
+                FireMasterGame.SINGLE_GAME_PRIZE = prize;
                 DayLoopServices.LoadScene(FireMasterScene);
                 break;
         }

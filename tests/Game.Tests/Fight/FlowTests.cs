@@ -1,0 +1,152 @@
+using Engine;
+using Qel;
+using Vorn;
+
+namespace Game.Tests.Fight;
+
+public class FlowTests : IDisposable
+{
+    readonly FightSceneEnv env = new();
+
+    public FlowTests()
+    {
+        FireMasterGame.SINGLE_GAME_COST = 120;
+        FireMasterGame.SINGLE_GAME_PRIZE = 260;
+    }
+
+    public void Dispose() => env.Dispose();
+
+    static string Lan(int id) => LanguageConfigTable.Inst.GetLan(id);
+
+    UIFireMasterEndPanel EndWith(int result)
+    {
+        env.Play();
+        FireMasterGame.Inst.OnGameEnd(result);
+        return env.WaitFor<UIFireMasterEndPanel>(UIEnums.UIFireMasterEndPanel);
+    }
+
+    static bool Shown(Engine.Component c) => c.GameObject.ActiveInHierarchy;
+
+    [Theory]
+    [InlineData(1, 62004, 260)]  // a win pays the prize
+    [InlineData(0, 62006, 120)]  // a draw gives the entry back
+    public void A_win_or_draw_is_collected_then_offers_the_three_ways_on(int result, int title, int prize)
+    {
+        env.Money = 500;
+        var end = EndWith(result);
+        Assert.Equal(Lan(title), end.R_Title_Text.Content);
+        Assert.Equal(prize.ToString(), end.R_Prize_Text.Content);
+        Assert.True(Shown(end.R_Accept_Button));
+        Assert.False(Shown(end.R_Exit_Button) || Shown(end.R_NewGame_Button) || Shown(end.R_NewGameFree_Button));
+        Assert.True(env.IsOpen(UIEnums.UIFireMasterPlayPanel)); // the fight stays beneath
+
+        env.Host.Click(end.R_Accept_Button.GameObject);
+        Assert.Equal(500 + prize, env.Money);
+        var toasts = env.Toasts();
+        Assert.Contains(string.Format(Lan(27037), prize), toasts);
+        Assert.Contains(string.Format(Lan(62011), prize), toasts);
+        Assert.False(Shown(end.R_Accept_Button));
+        Assert.True(Shown(end.R_Exit_Button) && Shown(end.R_NewGame_Button) && Shown(end.R_NewGameFree_Button));
+        Assert.Equal(Lan(62711), end.R_NewGame_Text.Content);
+    }
+
+    [Fact]
+    public void A_loss_shows_no_prize_and_the_choices_at_once()
+    {
+        env.Money = 500;
+        var end = EndWith(2);
+        Assert.Equal(Lan(62005), end.R_Title_Text.Content);
+        Assert.Equal("0", end.R_Prize_Text.Content);
+        Assert.False(Shown(end.R_Accept_Button));
+        Assert.True(Shown(end.R_Exit_Button) && Shown(end.R_NewGame_Button) && Shown(end.R_NewGameFree_Button));
+        Assert.Equal(120, end.uiData.newGameCost);
+        Assert.Equal(500, env.Money);
+    }
+
+    [Fact]
+    public void A_new_game_needs_the_entry_cost_and_restarts_with_a_new_enemy_at_full_health()
+    {
+        env.Money = 100;
+        var end = EndWith(2);
+        var play = env.Panel<UIFireMasterPlayPanel>(UIEnums.UIFireMasterPlayPanel);
+        string firstEnemy = play.uiData.enemyName;
+        play.R_Me_FireMasterPlayer.OnHit(2000);
+        play.R_Enemy_FireMasterPlayer.OnHit(700);
+
+        env.Host.Click(end.R_NewGame_Button.GameObject);
+        Assert.Contains(Lan(62009), env.Toasts());
+        Assert.Equal(100, env.Money);
+        Assert.True(end);
+        Assert.Same(play, env.Panel<UIFireMasterPlayPanel>(UIEnums.UIFireMasterPlayPanel));
+
+        env.Money = 500;
+        env.Host.Click(end.R_NewGame_Button.GameObject);
+        Assert.Equal(380, env.Money);
+        Assert.Contains(string.Format(Lan(27036), 120), env.Toasts());
+        var again = env.WaitFor<UIFireMasterPlayPanel>(UIEnums.UIFireMasterPlayPanel);
+        Assert.NotSame(play, again);
+        Assert.False(play);
+        Assert.False(env.IsOpen(UIEnums.UIFireMasterEndPanel));
+        Assert.NotEqual(firstEnemy, again.uiData.enemyName);
+        Assert.Equal(again.uiData.enemyName, again.R_Enemy_FireMasterPlayer.nameText.Content);
+        Assert.InRange(again.uiData.enemyAvatarId, 0, 49);
+        Assert.Equal(2000, again.R_Me_FireMasterPlayer.currBlood);
+        Assert.Equal(2000, again.R_Enemy_FireMasterPlayer.currBlood);
+        Assert.Equal("Ada", again.R_Me_FireMasterPlayer.nameText.Content);
+        Assert.True(env.IsOpen(UIEnums.UIPopupMsgPanel)); // the toast survives the restart
+    }
+
+    [Fact]
+    public void A_free_new_game_needs_a_watched_video_and_costs_nothing()
+    {
+        env.Money = 500;
+        var end = EndWith(2);
+        var play = env.Panel<UIFireMasterPlayPanel>(UIEnums.UIFireMasterPlayPanel);
+        env.VideoEarned = false;
+        env.Host.Click(end.R_NewGameFree_Button.GameObject);
+        Assert.Equal(1, env.Videos);
+        env.Host.Step(3);
+        Assert.True(end);
+        Assert.True(play);
+
+        env.VideoEarned = true;
+        env.Host.Click(end.R_NewGameFree_Button.GameObject);
+        var again = env.WaitFor<UIFireMasterPlayPanel>(UIEnums.UIFireMasterPlayPanel);
+        Assert.NotSame(play, again);
+        Assert.Equal(500, env.Money);
+    }
+
+    [Fact]
+    public void Leaving_returns_to_the_life_game()
+    {
+        var end = EndWith(2);
+        env.Host.Click(end.R_Exit_Button.GameObject);
+        Assert.Equal(new[] { Vorn.Game.VornGameScene }, env.ScenesLoaded);
+    }
+
+    [Fact]
+    public void The_boxes_start_a_second_after_the_fight_opens_and_the_result_comes_at_the_next_check_after_both_end()
+    {
+        var play = env.Play();
+        var mine = play.R_Mine_NodeBoxController;
+        var theirs = play.R_Enemy_NodeBoxController;
+        Assert.False(mine.ignoreInput || mine.autoTrigger);
+        Assert.True(theirs.ignoreInput && theirs.autoTrigger);
+        env.Host.StepSeconds(0.9f);
+        Assert.Empty(mine.slotIndexOfNodeDict);
+        env.Host.StepSeconds(0.15f);
+        Assert.Single(mine.slotIndexOfNodeDict);
+        Assert.Single(theirs.slotIndexOfNodeDict);
+        Assert.Same(play.R_Enemy_FireMasterPlayer, mine.target);
+        Assert.Same(play.R_Me_FireMasterPlayer, theirs.target);
+
+        play.R_Enemy_FireMasterPlayer.OnHit(2000);
+        Assert.True(env.Host.RunUntil(() => mine.IsEnd && theirs.IsEnd, 5f));
+        Assert.False(env.IsOpen(UIEnums.UIFireMasterEndPanel));
+        Assert.True(env.Host.RunUntil(() => env.IsOpen(UIEnums.UIFireMasterEndPanel), 1.05f));
+        Assert.Contains("对方死了", env.Host.LogLines);
+        var end = env.WaitFor<UIFireMasterEndPanel>(UIEnums.UIFireMasterEndPanel);
+        Assert.Equal(1, end.uiData.gameState);
+        Assert.Equal(260, end.uiData.prize);
+    }
+}
