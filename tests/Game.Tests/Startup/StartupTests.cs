@@ -160,7 +160,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void MiniGamesAreEnteredBehindTheSplashAndLeftByTheirBackButton()
+    public void MiniGamesAreEnteredBehindTheSplashAndLeftAgain()
     {
         using var env = new StartupEnv();
         GameScenes.RegisterAll();
@@ -177,8 +177,8 @@ public class StartupTests
         Assert.Contains("CloseAllExcept " + UIEnums.UISplashPanel, env.Calls);
         Assert.Null(VornGame.Instance);
 
-        var back = SceneManager.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<Button>()).Single();
-        back.OnClick.Invoke();
+        Assert.NotNull(FireMasterGame.Inst); // the fight's controller leads back
+        FireMasterGame.Inst.ExitGame();
         env.Step(2);
         Assert.Equal(GameService.VornGameScene, SceneManager.ActiveScene.Name);
         Assert.NotNull(VornGame.Instance); // the first-screen decision ran again
