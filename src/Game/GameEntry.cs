@@ -10,8 +10,16 @@ public static class GameEntry
     public static void Boot()
     {
         ApplyCommandLine(Application.CommandLineArgs);
-        GameScenes.RegisterAll();
+        RegisterScenes(Application.CommandLineArgs);
         SceneManager.LoadSceneNow(GameScenes.StartScene);
+    }
+
+    /// <summary>The game's scenes; the developer scenes only in a development run ("--dev"): no game
+    /// path loads them.</summary>
+    internal static void RegisterScenes(string[] args)
+    {
+        GameScenes.RegisterAll();
+        if (args != null && Array.IndexOf(args, "--dev") >= 0) DevScenes.RegisterAll();
     }
 
     /// <summary>"--dev" runs as the editor would; "--lang en|zh" picks the configuration's language.</summary>

@@ -5,12 +5,13 @@ using ArtGen;
 string root = FindRoot(AppContext.BaseDirectory) ?? FindRoot(Directory.GetCurrentDirectory())
     ?? throw new InvalidOperationException("run inside the repository (Vorn.sln not found)");
 string assets = Path.Combine(root, "assets"), data = Path.Combine(root, "data");
-var what = args.Length == 0 ? new[] { "avatar", "pictures", "icons", "fight" } : args;
+var what = args.Length == 0 ? new[] { "avatar", "pictures", "icons", "fight", "devscenes" } : args;
 
 if (what.Contains("avatar")) Avatar.Write(assets, data);
 if (what.Contains("pictures")) Pictures.Write(assets);
 if (what.Contains("icons")) Icons.Write(assets);
 if (what.Contains("fight")) Fight.Write(assets);
+if (what.Contains("devscenes")) DevScenes.Write(assets);
 Console.WriteLine($"ArtGen: {G.Written} pictures, {G.Bytes / 1024} KiB, under {assets}");
 
 static string FindRoot(string dir)

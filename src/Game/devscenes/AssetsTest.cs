@@ -1,0 +1,34 @@
+using Engine;
+using Engine.UI;
+using Engine.World;
+
+namespace Vorn;
+
+/// <summary>Developer test of a material: tells in the GUI pass which shader it uses.</summary>
+public class AssetsTest : Component
+{
+    public Material mat;
+    public GUIStyle gStyle;
+
+    protected override void Start()
+    {
+        gStyle = new GUIStyle { FontSize = 50, TextColor = new Color(1, 0, 0, 1) };
+    }
+
+    protected override void OnGUI()
+    {
+        GUILayout.Space(200);
+        GUILayout.Label(Describe(), gStyle);
+    }
+
+    string shown, shownFor;
+
+    string Describe()
+    {
+        if (mat == null) return "Mat is null";
+        if (mat.Shader == null) return "Mat's Shader is NULL";
+        var name = mat.Shader.Name;
+        if (shownFor != name) { shownFor = name; shown = "ShaderName: " + name; }
+        return shown;
+    }
+}
