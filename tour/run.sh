@@ -57,6 +57,14 @@ play() {
         >>"$log" 2>&1)
 }
 
+# play_dev LANG SCENE SCRIPT: a developer scene (--dev --scene) on a fresh data folder of its own
+play_dev() {
+    local devdata="$root/out/tour/$1/dev-$2"
+    rm -rf "$devdata"; mkdir -p "$devdata"
+    (cd "$shots" && VORN_DATA="$devdata" VORN_SETTINGS="$settings" dotnet "$vorn" --script "$3" --fixed-dt --lang "$1" --size 540x960 \
+        --dev --scene "$2" >>"$log" 2>&1)
+}
+
 for lang in "${langs[@]}"; do
     data="$root/out/tour/$lang/data"
     shots="$root/shots/$lang"
@@ -83,5 +91,15 @@ for lang in "${langs[@]}"; do
     last=$(grep -oE '"LAST_GAME_TIMESTAMP":[0-9]+' "$data/prefs.json" | cut -d: -f2)
     sed -i -E "s/\"LAST_GAME_TIMESTAMP\":[0-9]+/\"LAST_GAME_TIMESTAMP\":$(( last - 3 * 3600 ))/" "$data/prefs.json"
     play "$lang" "$root/tour/06_offline.txt"
+    # the developer scenes, which no game path opens
+    play_dev "$lang" DevCatalogScene "$root/tour/20_dev_catalog.txt"
+    play_dev "$lang" DevUpdaterScene "$root/tour/21_dev_updater.txt"
+    play_dev "$lang" DevSaveScene "$root/tour/22_dev_save.txt"
+    standin "$root/tour/standin/replies"
+    play_dev "$lang" DevMarketScene "$root/tour/23_dev_market.txt"
+    standin_stop
+    play_dev "$lang" DevShaderScene "$root/tour/24_dev_shader.txt"
+    play_dev "$lang" DevNodeScene "$root/tour/25_dev_nodes.txt"
+    play_dev "$lang" DevPhysicsScene "$root/tour/26_dev_physics.txt"
     echo "tour ($lang): $(ls "$shots" | wc -l) pictures in shots/$lang"
 done
