@@ -15,6 +15,8 @@ public class DishCell : DynamicScrollViewCell
     /// <summary>The learned mark.</summary>
     public GameObject R_OK;
     public Button cellBtn;
+    /// <summary>The dish's picture (RowPictures).</summary>
+    public Image dishImage;
 
     Action<DishesConfigDefine> onClickCallback;
     DishesConfigDefine define;
@@ -29,6 +31,7 @@ public class DishCell : DynamicScrollViewCell
         if (mDiffDesText != null) mDiffDesText.Content = EatingTexts.Lan(33002);
         if (mMaterialDesText != null) mMaterialDesText.Content = EatingTexts.Lan(33003);
         if (mMaterialCostText != null) mMaterialCostText.Content = EatingTexts.Format(31000, define.DiscountMaterialsCost);
+        RowPictures.Show(dishImage, RowPictures.Inst.Dish(define.Id));
         mFillStar?.SetValue(define.CookDifficultyValue);
         if (R_OK != null) R_OK.SetActive(Models.Inst.cookData.HasCook(define.Id));
     }

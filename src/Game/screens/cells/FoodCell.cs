@@ -9,6 +9,8 @@ public class FoodCell : DynamicScrollViewCell
     public Text R_FoodName_Text;
     public Text R_Price_Text;
     public Button cellBtn;
+    /// <summary>The food's picture (RowPictures).</summary>
+    public Image iconImage;
     public Action<TakeoutFoodConfigDefine> onClickCallback;
     public TakeoutFoodConfigDefine define;
 
@@ -19,6 +21,7 @@ public class FoodCell : DynamicScrollViewCell
         this.define = define;
         onClickCallback = callback;
         if (R_FoodName_Text != null) R_FoodName_Text.Content = define.Name;
+        RowPictures.Show(iconImage, RowPictures.Inst.TakeoutFood(define.Id));
         if (R_Price_Text != null) R_Price_Text.Content = EatingTexts.Format(31000, define.Price);
     }
 }

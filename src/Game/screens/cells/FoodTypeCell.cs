@@ -8,6 +8,8 @@ public class FoodTypeCell : DynamicScrollViewCell
 {
     public Text R_FoodType_Text;
     public Button cellBtn;
+    /// <summary>The type's picture (RowPictures).</summary>
+    public Image iconImage;
     public Action<TakeoutTypeConfigDefine> onClickCallback;
     public TakeoutTypeConfigDefine define;
 
@@ -18,5 +20,6 @@ public class FoodTypeCell : DynamicScrollViewCell
         this.define = define;
         onClickCallback = callback;
         if (R_FoodType_Text != null) R_FoodType_Text.Content = define.Name;
+        RowPictures.Show(iconImage, RowPictures.Inst.TakeoutType(define.Id));
     }
 }

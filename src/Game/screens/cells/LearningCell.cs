@@ -14,6 +14,8 @@ public class LearningCell : DynamicScrollViewCell
     public FillStar difficultyFillStar;
     public FillStar importanceFillStar;
     public Button btn;
+    /// <summary>The course's picture (RowPictures).</summary>
+    public Image iconImage;
     public Action<LearningConfigDefine> onClickCallback;
     public LearningConfigDefine define;
 
@@ -28,6 +30,7 @@ public class LearningCell : DynamicScrollViewCell
         onClickCallback = callback;
         var learning = Models.Inst.learningData;
         if (itemText != null) itemText.Content = define.Name;
+        RowPictures.Show(iconImage, RowPictures.Inst.Course(define.Id));
         int round = learning.GetLearningInfo(define.Id)?.LearnNum ?? 1;
         if (learnNumText != null) learnNumText.Content = ActionExecutorWidget.Format(LanguageConfigTable.Inst.GetLan(38007), round);
         if (titleDifficultyText != null) titleDifficultyText.Content = LanguageConfigTable.Inst.GetLan(38004);

@@ -14,6 +14,10 @@ namespace Vorn;
 public class UICookPanel : UICookPanelBase
 {
     public UICookPanelData uiData;
+    /// <summary>The dish's picture, in the room between the steps and the buttons (set in the layout).</summary>
+    public Engine.UI.Image dishImage;
+    /// <summary>The top of the buttons, in units from the screen's bottom (set in the layout).</summary>
+    public float buttonsTop = 328;
     public DishCookStepData[] cookSteps;
     public bool cookPause;
     public bool isCookEnd;
@@ -126,6 +130,25 @@ public class UICookPanel : UICookPanelBase
         }
         SetBlock(false);
         list.InitData(cookSteps.Length);
+        ShowDishPicture(dish, cookSteps.Length);
+    }
+
+    /// <summary>The picture fills what the steps leave free above the buttons; with little room it stays away.</summary>
+    void ShowDishPicture(DishesConfigDefine dish, int steps)
+    {
+        if (dishImage == null) return;
+        var listRt = R_CookStep_DragLayout.RectTransform;
+        var rowRt = R_CookStep_DragLayout.raw?.GetComponent<RectTransform>();
+        float rowH = rowRt?.SizeDelta.Y ?? 160, space = R_CookStep_DragLayout.spaceY;
+        // the content sits below the panels' top inset of 64
+        float listBottom = 64 - listRt.AnchoredPosition.Y + steps * rowH + Math.Max(0, steps - 1) * space;
+        float gap = 1920 - buttonsTop - listBottom - 2 * 32;
+        float size = Math.Min(gap, 320);
+        var rt = dishImage.RectTransform;
+        dishImage.GameObject.SetActive(size >= 160);
+        rt.SizeDelta = new Vector2(size, size);
+        rt.AnchoredPosition = new Vector2(0, buttonsTop + 32 + size / 2);
+        RowPictures.Show(dishImage, RowPictures.Inst.Dish(dish.Id));
     }
 
     void FillStep(int index, GameObject row)

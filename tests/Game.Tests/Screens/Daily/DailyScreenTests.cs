@@ -453,33 +453,26 @@ public class DailyScreenTests
         env.WaitPanel<UISetAvatarPanel>(UIEnums.UISetAvatarPanel);
     }
 
-    /// <summary>The badge of every activity row by kind: only sleeping shows the moon.</summary>
+    /// <summary>The badge of every activity row shows the picture chosen for its kind, and rows of two
+    /// kinds never show the same picture.</summary>
     [Fact]
-    public void Every_activity_gets_the_badge_of_its_kind_and_only_sleep_shows_the_moon()
+    public void Every_activity_row_shows_the_picture_of_its_kind()
     {
         using var env = AtHome(Monday8);
         var list = List(env);
-        var go = EngineObject.Instantiate(list.sample, env.Host.Get("R_Container_RectTransform").Transform);
-        var item = go.GetComponent<ActionItem>();
-        var sleeping = new HashSet<int> { 1001, 1012, 1002, 1028 };
-        var expected = new Dictionary<int, Sprite>
-        {
-            [1009] = item.companyIcon, [1010] = item.dayOffIcon, [1011] = item.dayOffIcon,
-            [1007] = item.foodIcon, [1021] = item.foodIcon, [1008] = item.learnIcon,
-            [1022] = item.homeIcon, [1024] = item.homeIcon, [1025] = item.homeIcon,
-            [1019] = item.workIcon, [1023] = item.workIcon, [1018] = item.workIcon,
-            [1020] = item.restIcon, // a coffee break
-        };
-        Assert.NotNull(item.restIcon);
-        Assert.NotSame(item.sleepIcon, item.restIcon);
+        var parent = env.Host.Get("R_Container_RectTransform").Transform;
+        var shown = new List<(ActivityConfigDefine row, ActionItem item)>();
         foreach (var row in ActivityConfigTable.Inst.dataList)
         {
+            var item = EngineObject.Instantiate(list.sample, parent).GetComponent<ActionItem>();
             item.SetData(row, null);
-            var icon = item.iconImage.Sprite;
-            Assert.True(icon != null, $"activity {row.Id} has no badge");
-            Assert.True(sleeping.Contains(row.Id) == (icon == item.sleepIcon), $"activity {row.Id}: moon {(icon == item.sleepIcon)}");
-            if (expected.TryGetValue(row.Id, out var want)) Assert.True(want == icon, $"activity {row.Id}");
+            shown.Add((row, item));
         }
+        Assert.True(env.Host.RunUntil(() => shown.All(s => s.item.iconImage.Sprite?.Address == RowPictures.Inst.Activity(s.row.Id)), 5f),
+            "a badge did not get its kind's picture: " + string.Join(", ", shown
+                .Where(s => s.item.iconImage.Sprite?.Address != RowPictures.Inst.Activity(s.row.Id)).Select(s => s.row.Id)));
+        foreach (var byPicture in shown.GroupBy(s => s.item.iconImage.Sprite.Address))
+            Assert.Single(byPicture.Select(s => RowPictures.Inst.ActivityKind(s.row.Id)).Distinct());
     }
 
     [Fact]
