@@ -16,7 +16,7 @@ public static class GameScenes
         SceneManager.Register(StartScene, BuildStartScene);
         SceneManager.Register(Game.VornGameScene, BuildVornGameScene);
         SceneManager.Register(Game.FireMasterScene, FireMasterScene.Build);
-        SceneManager.Register(Game.RacingScene, BuildTinyGameScene);
+        SceneManager.Register(Game.RacingScene, RacingScene.Build);
     }
 
     static void BuildStartScene(Scene scene)
@@ -38,29 +38,6 @@ public static class GameScenes
     static void BuildVornGameScene(Scene scene)
     {
         new GameObject("VornGame").AddComponent<VornGame>();
-    }
-
-    // Empty until the mini-games come, apart from the way back to the life game.
-    static void BuildTinyGameScene(Scene scene)
-    {
-        var canvasGo = NewCanvas(scene.Name + "Canvas", 0);
-        var back = new GameObject("BackButton", ui: true, canvasGo.Transform);
-        var rt = back.GetComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(360, 120);
-        var bg = back.AddComponent<Image>();
-        bg.Color = Color.Hex("#2F6FDE");
-        bg.CornerRadius = 60;
-        back.AddComponent<Button>().OnClick.AddListener(() => Game.Inst.ToVornGameScene());
-
-        var label = new GameObject("BackText", ui: true, back.Transform);
-        Stretch(label.GetComponent<RectTransform>());
-        var text = label.AddComponent<Text>();
-        text.Content = LanguageConfigTable.Inst.GetLan(27010);
-        text.FontSize = 44;
-        text.Color = Color.White;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
     }
 
     static GameObject NewCanvas(string name, int sortingOrder)
