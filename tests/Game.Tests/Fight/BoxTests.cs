@@ -146,6 +146,16 @@ public class BoxTests : IDisposable
         Assert.Equal(1850, enemy.currBlood);
     }
 
+    [Fact]
+    public void A_fireball_still_lands_when_frames_are_long()
+    {
+        env.Host.FrameTime = 0.45f; // a step much longer than the hit distance
+        var fire = EngineObject.Instantiate(box.fireAttackSample);
+        fire.SetAttack(null, slots[2], 120, 200, enemy);
+        Assert.True(env.Host.RunUntil(() => fire.hitted, 10f));
+        Assert.Equal(1880, enemy.currBlood);
+    }
+
     [Theory]
     [InlineData(2000, 200, 1800, false)]
     [InlineData(150, 200, 0, true)]

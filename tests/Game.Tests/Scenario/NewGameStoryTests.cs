@@ -44,7 +44,7 @@ public class NewGameStoryTests
 
     // ---- from the title to the first day ----
 
-    static HouseInfo StartFlow(ScenarioPlayer p)
+    internal static HouseInfo StartFlow(ScenarioPlayer p)
     {
         p.Begin("privacy consent");
         p.Panel<UIPrivacyPanel>(UIEnums.UIPrivacyPanel);

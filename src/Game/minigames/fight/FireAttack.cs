@@ -77,7 +77,8 @@ public class FireAttack : Component
         var pos = Transform.Position;
         var to = destPosition - pos;
         float dist = to.Length();
-        if (dist > Near) Transform.Position = pos + to / dist * fireSpeed * Time.DeltaTime;
+        // never past the target: a long frame would otherwise swing the ball around it for ever
+        if (dist > Near) Transform.Position = pos + to / dist * Math.Min(fireSpeed * Time.DeltaTime, dist);
         if (MovementObj != null) MovementObj.Transform.LocalEulerAngles = new Vector3(0, 0, Time.TimeSinceStart * -540f % 360f);
         if (Vector3.Distance(Transform.Position, destPosition) <= hitDistance) OnHit();
     }
