@@ -89,18 +89,20 @@ public class NewGameScenarioTests
         Assert.Equal(8000, env.M.assetsData.balance);
         env.Step();
         env.Host.Click("R_Next_Button");
-        var rent = env.WaitPanel<UIRentHousePanel>(UIEnums.UIRentHousePanel);
+        env.WaitPanel<UIRentHousePanel>(UIEnums.UIRentHousePanel);
         Assert.False(env.IsOpen(UIEnums.UISelectInitMoneyPanel));
         Assert.True(env.Host.RunUntil(() => env.Host.FindAll("HouseItemCell").Count > 0, 1f));
-        var row = env.Host.FindAll("HouseItemCell").Select(g => g.GetComponent<HouseItemCell>()).First(c => c.houseInfo == rent.houseList[0]);
+        // offers run up to 5,000 a month: take the first shown one that two months' rent of 8,000 covers
+        var row = env.Host.FindAll("HouseItemCell").Select(g => g.GetComponent<HouseItemCell>()).First(c => 2 * c.houseInfo.housePrice <= 8000);
+        var house = row.houseInfo;
         env.Host.Click(row.R_Opt_Button.GameObject);
         env.WaitPanel<UIMessageBoxPanel>(UIEnums.UIMessageBoxPanel);
         env.Host.Click("R_Positive_Button");
 
         // the splash covers the change, then the day begins at home
         Assert.True(env.Host.RunUntil(() => DailyLoop.GetInstance() is { IsStarted: true }, 3f));
-        Assert.Same(rent.houseList[0], env.M.lifeData.houseInfo);
-        Assert.Equal(8000 - 2 * rent.houseList[0].housePrice, env.M.assetsData.balance);
+        Assert.Same(house, env.M.lifeData.houseInfo);
+        Assert.Equal(8000 - 2 * house.housePrice, env.M.assetsData.balance);
         Assert.Equal(EnLocation.Home, DailyLoop.Inst.location);
         Assert.True(env.Host.RunUntil(() => env.Manager.GetUIQueueItem(UIEnums.UIDailyPanel, 1) != null, 3f));
         env.Host.StepSeconds(1.5f);
