@@ -209,7 +209,7 @@ static class SideBySide
             for (int i = warm; i < frames; i++) { game.RunOneFrame(); Desktop.Rendering.GpuSync.Finish(); }
             sw.Stop();
             int timed = frames - warm;
-            Console.WriteLine($"game: {timed} frames in {sw.Elapsed.TotalMilliseconds:0.0} ms, {sw.Elapsed.TotalMilliseconds / timed:0.000} ms per frame");
+            Console.WriteLine($"game: {timed} frames in {sw.Elapsed.TotalMilliseconds:0.0} ms, {sw.Elapsed.TotalMilliseconds / timed:0.000} ms per frame, {game.LastDrawCalls} draw calls");
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
@@ -284,7 +284,7 @@ static class SideBySide
             s.AppendLine("click HomeSide/R_Content/R_Learning_Button");
             s.AppendLine("waitfor UILearningPanel 5");
             s.AppendLine("wait 2");
-            s.AppendLine("click UILearningPanel/R_Back_Button");
+            s.AppendLine("click UILearningPanel/Content/Header/R_Back_Button");
             s.AppendLine("wait 2");
             s.AppendLine("drag ActionItems/Hit 0 900 0.4");
             s.AppendLine("wait 2");

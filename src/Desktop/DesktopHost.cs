@@ -11,8 +11,10 @@ namespace Desktop;
 
 /// <summary>
 /// The window: a portrait 9:16 game area letterboxed in a resizable window. Each update feeds input
-/// and runs one engine frame; each draw paints the engine's draw list into an offscreen target of the
-/// game area's size, which is then shown in the window (and saved for --screenshot and a script's shots).
+/// and runs one engine frame; each draw paints the engine's draw list straight into the window when the
+/// game area fills it, else into an offscreen target of the game area's size that is then scaled into
+/// the window. A picture (--screenshot, a script's shots) is taken from that target, drawn again from
+/// the frame's draw list when the frame went straight to the window.
 /// A script, when given, runs between frames and drives the window like a player.
 /// </summary>
 sealed class DesktopHost : Game
@@ -28,6 +30,8 @@ sealed class DesktopHost : Game
     DrawListRenderer renderer;
     SpriteBatch blit;
     RenderTarget2D target;
+    // whether the target holds the frame last drawn (it does not when the frame went straight to the window)
+    bool targetHoldsFrame;
     Rectangle viewport;
     int framesDrawn;
     readonly System.Diagnostics.Stopwatch clock = new();
@@ -38,6 +42,9 @@ sealed class DesktopHost : Game
     bool automated;
     readonly ScriptRunner script;
     float lastDt;
+
+    /// <summary>Draw calls of the frame last drawn.</summary>
+    internal int LastDrawCalls => renderer?.LastDrawCalls ?? 0;
 
     /// <summary>0 when the run ended as asked (closed, or the screenshot was written).</summary>
     public int ExitCode { get; private set; }
@@ -127,11 +134,25 @@ sealed class DesktopHost : Game
         else { w = cw; h = Math.Max(1, (int)MathF.Round(cw * 16f / 9f)); }
         viewport = new Rectangle((cw - w) / 2, (ch - h) / 2, w, h);
         Screen.SetSize(w, h);
-        if (target == null || target.Width != w || target.Height != h)
+        if (target != null && (target.Width != w || target.Height != h))
         {
-            target?.Dispose();
-            target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            target.Dispose();
+            target = null;
+            targetHoldsFrame = false;
         }
+    }
+
+    /// <summary>Draws the current draw list into the offscreen target of the game area's size (made on
+    /// first need: a window the game area fills never needs it unless a picture is taken).</summary>
+    void RenderIntoTarget()
+    {
+        var gd = GraphicsDevice;
+        target ??= new RenderTarget2D(gd, viewport.Width, viewport.Height, false, SurfaceFormat.Color, DepthFormat.None);
+        gd.SetRenderTarget(target);
+        gd.Clear(Background);
+        renderer.Render(drawList, target.Width, target.Height);
+        gd.SetRenderTarget(null);
+        targetHoldsFrame = true;
     }
 
     void SetFocus(bool value)
@@ -179,15 +200,24 @@ sealed class DesktopHost : Game
     {
         UiBridge.BuildDrawList(drawList);
         var gd = GraphicsDevice;
-        gd.SetRenderTarget(target);
-        gd.Clear(Background);
-        renderer.Render(drawList, target.Width, target.Height);
-        gd.SetRenderTarget(null);
-
-        gd.Clear(XColor.Black);
-        blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        blit.Draw(target, viewport, XColor.White);
-        blit.End();
+        var pp = gd.PresentationParameters;
+        // The game area fills the window: straight into it. Letterboxed: into the target, then scaled
+        // into the window between black bars.
+        if (viewport.X == 0 && viewport.Y == 0 && viewport.Width == pp.BackBufferWidth && viewport.Height == pp.BackBufferHeight)
+        {
+            gd.SetRenderTarget(null);
+            gd.Clear(Background);
+            renderer.Render(drawList, viewport.Width, viewport.Height);
+            targetHoldsFrame = false;
+        }
+        else
+        {
+            RenderIntoTarget();
+            gd.Clear(XColor.Black);
+            blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            blit.Draw(target, viewport, XColor.White);
+            blit.End();
+        }
         base.Draw(gameTime);
 
         framesDrawn++;
@@ -195,7 +225,7 @@ sealed class DesktopHost : Game
         if (options.Frames > 0 && framesDrawn >= options.Frames)
         {
             if (framesDrawn > 1)
-                Log.Info($"host: {framesDrawn - 1} frames after the first in {clock.Elapsed.TotalMilliseconds:0} ms, {clock.Elapsed.TotalMilliseconds / (framesDrawn - 1):0.00} ms per frame");
+                Log.Info($"host: {framesDrawn - 1} frames after the first in {clock.Elapsed.TotalMilliseconds:0} ms, {clock.Elapsed.TotalMilliseconds / (framesDrawn - 1):0.00} ms per frame, {renderer.LastDrawCalls} draw calls in the last");
             if (Failure == null)
             {
                 string why = options.ScreenshotPath != null ? WriteShot(options.ScreenshotPath) : null;
@@ -243,6 +273,8 @@ sealed class DesktopHost : Game
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // The frame went straight to the window: the same draw list again, into the target.
+            if (!targetHoldsFrame) RenderIntoTarget();
             GpuSync.Finish();
             using (var f = File.Create(path)) target.SaveAsPng(f, target.Width, target.Height);
             Log.Info($"host: screenshot {target.Width}x{target.Height} written to {path}");

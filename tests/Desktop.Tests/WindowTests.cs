@@ -40,13 +40,19 @@ public class WindowTests : IDisposable
         return rects;
     }
 
-    [Fact]
-    public void Fixture_layout_shows_both_scripts_on_their_cards()
+    // 540 x 960: the game area fills the window and is drawn straight into it (the picture is drawn
+    // again for the screenshot); 700 x 960: letterboxed, through the offscreen target.
+    [Theory]
+    [InlineData("540x960")]
+    [InlineData("700x960")]
+    public void Fixture_layout_shows_both_scripts_on_their_cards(string window)
     {
         var shot = Path.Combine(dir, "fixture.png");
-        var (rc, output) = RunHost("--frames", "5", "--screenshot", shot, "--fixed-dt", "--size", "540x960", "--layout", Fixture);
+        var (rc, output) = RunHost("--frames", "5", "--screenshot", shot, "--fixed-dt", "--size", window, "--layout", Fixture);
 
         Assert.True(rc == 0, output);
+        // the cards, the picture and both lines of text come from one atlas: one draw call
+        Assert.Contains(", 1 draw calls in the last", output);
         var png = new Png(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
         foreach (var (x, y) in new[] { (10, 10), (10, 950), (530, 480) })

@@ -114,6 +114,14 @@ sealed class Batcher : IFontStashRenderer2, IDisposable
         Put(x0, y0, u0, v1, c); Put(x1, y1, u1, v0, c); Put(x1, y0, u1, v1, c);
     }
 
+    /// <summary>A quad of a picture in the atlas: coordinates 0..1 of the picture.</summary>
+    public void Quad(Region r, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color c) =>
+        Quad(r.Texture, x0, y0, x1, y1, r.U(u0), r.V(v0), r.U(u1), r.V(v1), c);
+
+    public void Triangle(Region r, float ax, float ay, float au, float av, float bx, float by, float bu, float bv,
+                         float cx, float cy, float cu, float cv, Color c) =>
+        Triangle(r.Texture, ax, ay, r.U(au), r.V(av), bx, by, r.U(bu), r.V(bv), cx, cy, r.U(cu), r.V(cv), c);
+
     public void Triangle(Texture2D tex, float ax, float ay, float au, float av, float bx, float by, float bu, float bv,
                          float cx, float cy, float cu, float cv, Color c)
     {

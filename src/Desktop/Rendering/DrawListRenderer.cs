@@ -25,7 +25,15 @@ sealed class DrawListRenderer : IDisposable
     {
         batch = new Batcher(gd);
         textures = new TextureCache(gd);
-        fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 2048, TextureHeight = 2048 });
+        // Glyphs go into the atlas's first page below its pictures: text and pictures share draw calls.
+        fonts = new FontSystem(new FontSystemSettings
+        {
+            PremultiplyAlpha = true,
+            TextureWidth = Atlas.PageSize,
+            TextureHeight = Atlas.PageSize,
+            ExistingTexture = textures.Atlas.FirstPage,
+            ExistingTextureUsedSpace = new Microsoft.Xna.Framework.Rectangle(0, 0, Atlas.PageSize, Atlas.PictureBand),
+        });
         try { fonts.AddFont(File.ReadAllBytes(fontPath)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -98,7 +106,7 @@ sealed class DrawListRenderer : IDisposable
             return;
         }
 
-        Texture2D tex = textures.White;
+        Region tex = textures.White;
         if (c.Sprite != null)
         {
             tex = textures.Get(c.Sprite);
@@ -149,12 +157,12 @@ sealed class DrawListRenderer : IDisposable
     void NineSliceMask(RoundedMask m, float x0, float y0, float x1, float y1, XColor color)
     {
         float s = m.Slice;
-        NineSlice(m.Texture, x0, y0, x1, y1, s, s, s, s, s, s, s, s, color);
+        NineSlice(m.Region, x0, y0, x1, y1, s, s, s, s, s, s, s, s, color);
     }
 
     /// <summary>Source borders in texels (left, bottom, right, top), destination borders in pixels;
     /// destination borders shrink evenly when the rectangle is smaller than both together.</summary>
-    void NineSlice(Texture2D tex, float x0, float y0, float x1, float y1,
+    void NineSlice(Region tex, float x0, float y0, float x1, float y1,
                    float sl, float sb, float sr, float st, float dl, float db, float dr, float dt, XColor color)
     {
         float w = x1 - x0, h = y1 - y0;
@@ -171,7 +179,7 @@ sealed class DrawListRenderer : IDisposable
                 batch.Quad(tex, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j + 1], us[i + 1], vs[j], color);
     }
 
-    void DrawFilled(in DrawCommand c, Texture2D tex, float x0, float y0, float x1, float y1, float u0, float u1, XColor color)
+    void DrawFilled(in DrawCommand c, Region tex, float x0, float y0, float x1, float y1, float u0, float u1, XColor color)
     {
         float amount = Math.Clamp(c.FillAmount, 0f, 1f);
         if (amount <= 0) return;
@@ -231,7 +239,7 @@ sealed class DrawListRenderer : IDisposable
         RadialFan(tex, x0, y0, x1, y1, u0, u1, cx, cy, start * MathF.PI / 180f, sweep * amount * MathF.PI / 180f, cw, color);
     }
 
-    void RadialFan(Texture2D tex, float x0, float y0, float x1, float y1, float u0, float u1,
+    void RadialFan(Region tex, float x0, float y0, float x1, float y1, float u0, float u1,
                    float cx, float cy, float start, float sweep, bool clockwise, XColor color)
     {
         float dir = clockwise ? -1f : 1f;

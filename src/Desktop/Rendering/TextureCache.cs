@@ -5,8 +5,10 @@ using XColor = Microsoft.Xna.Framework.Color;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// GPU textures: the 1x1 white one for plain colours, sprites (decoded once, on first draw, and
-/// kept in <see cref="Sprite.HostData"/>) and generated rounded-rectangle masks per radius.
+/// GPU pictures: the white texel for plain colours, sprites (decoded once, on first draw, and kept in
+/// <see cref="Sprite.HostData"/>) and generated rounded-rectangle masks per radius. Small ones share
+/// the <see cref="Atlas"/> (whose first page is also the glyph atlas), larger pictures get a texture of
+/// their own.
 /// </summary>
 sealed class TextureCache : IDisposable
 {
@@ -16,49 +18,64 @@ sealed class TextureCache : IDisposable
     readonly Dictionary<(int radius, int border), RoundedMask> rounded = new();
     readonly List<Texture2D> owned = new();
 
-    public Texture2D White { get; }
+    public Atlas Atlas { get; }
+    /// <summary>A white texel: every coordinate of it samples the middle of a white block of the atlas.</summary>
+    public Region White { get; }
 
     public TextureCache(GraphicsDevice gd)
     {
         this.gd = gd;
-        White = new Texture2D(gd, 1, 1);
-        White.SetData(new[] { XColor.White });
+        Atlas = new Atlas(gd);
+        var block = new XColor[4 * 4];
+        Array.Fill(block, XColor.White);
+        var w = Atlas.Add(block, 4, 4);
+        float u = (w.U0 + w.U1) * 0.5f, v = (w.V0 + w.V1) * 0.5f;
+        White = new Region(w.Texture, u, v, u, v, 1, 1);
     }
 
-    /// <summary>The sprite's texture, or null when it cannot be loaded (logged once per sprite).</summary>
-    public Texture2D Get(Sprite sprite)
+    /// <summary>The sprite's picture, or null when it cannot be loaded (logged once per sprite).</summary>
+    public Region Get(Sprite sprite)
     {
         switch (sprite.HostData)
         {
-            case Texture2D t when !t.IsDisposed: return t;
+            case Region r when !r.Texture.IsDisposed: return r;
             case Missing: return null;
         }
-        Texture2D tex = null;
+        Region region = null;
         try
         {
             if (sprite.Pixels != null && sprite.Width > 0 && sprite.Height > 0 && sprite.Pixels.Length >= sprite.Width * sprite.Height * 4)
-                tex = FromRgba(sprite.Pixels, sprite.Width, sprite.Height);
+                region = Upload(Premultiplied(sprite.Pixels, sprite.Width, sprite.Height), sprite.Width, sprite.Height);
             else if (!string.IsNullOrEmpty(sprite.FilePath))
             {
-                using var s = File.OpenRead(sprite.FilePath);
-                tex = Texture2D.FromStream(gd, s, DefaultColorProcessors.PremultiplyAlpha);
+                var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(sprite.FilePath), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+                region = Upload(Premultiplied(image.Data, image.Width, image.Height), image.Width, image.Height);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
             Log.Warning($"WARNING picture could not be loaded: {sprite.Address} ({e.GetType().Name})");
         }
-        if (tex == null)
+        if (region == null)
         {
             sprite.HostData = Missing.Value;
             return null;
         }
-        owned.Add(tex);
-        sprite.HostData = tex;
-        return tex;
+        sprite.HostData = region;
+        return region;
     }
 
-    Texture2D FromRgba(byte[] rgba, int w, int h)
+    Region Upload(XColor[] px, int w, int h)
+    {
+        var r = Atlas.Add(px, w, h);
+        if (r != null) return r;
+        var t = new Texture2D(gd, w, h);
+        t.SetData(px);
+        owned.Add(t);
+        return Region.Whole(t);
+    }
+
+    static XColor[] Premultiplied(byte[] rgba, int w, int h)
     {
         var px = new XColor[w * h];
         for (int i = 0; i < px.Length; i++)
@@ -66,9 +83,7 @@ sealed class TextureCache : IDisposable
             int a = rgba[i * 4 + 3];
             px[i] = new XColor((byte)(rgba[i * 4] * a / 255), (byte)(rgba[i * 4 + 1] * a / 255), (byte)(rgba[i * 4 + 2] * a / 255), (byte)a);
         }
-        var t = new Texture2D(gd, w, h);
-        t.SetData(px);
-        return t;
+        return px;
     }
 
     /// <summary>A white rounded-rectangle mask drawn as a nine-slice: corners of <paramref name="radius"/>,
@@ -91,10 +106,7 @@ sealed class TextureCache : IDisposable
                 byte b = (byte)MathF.Round(a * 255);
                 px[y * n + x] = new XColor(b, b, b, b);
             }
-        var tex = new Texture2D(gd, n, n);
-        tex.SetData(px);
-        owned.Add(tex);
-        m = new RoundedMask(tex, slice);
+        m = new RoundedMask(Upload(px, n, n), slice);
         rounded[(radius, border)] = m;
         return m;
     }
@@ -112,11 +124,11 @@ sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        White.Dispose();
+        Atlas.Dispose();
         foreach (var t in owned) t.Dispose();
         owned.Clear();
         rounded.Clear();
     }
 }
 
-readonly record struct RoundedMask(Texture2D Texture, int Slice);
+readonly record struct RoundedMask(Region Region, int Slice);
