@@ -42,6 +42,9 @@ sealed class DesktopHost : Game
     bool automated;
     readonly ScriptRunner script;
     float lastDt;
+    readonly System.Diagnostics.Stopwatch sinceEngineStart = new();
+    bool stepped;
+    bool exitAtFirstUpdate;
 
     /// <summary>Draw calls of the frame last drawn.</summary>
     internal int LastDrawCalls => renderer?.LastDrawCalls ?? 0;
@@ -71,6 +74,10 @@ sealed class DesktopHost : Game
         // Automated runs go as fast as they can; a player's window is capped at the target frame rate.
         IsFixedTimeStep = !automated;
         if (options.ScreenshotPath != null || this.script != null) ExitCode = 1; // until it is written / the script ends
+        // The engine starts before the window and its GL context are made: time spent making them counts
+        // towards the game's first frame (its 0.1 s start-up wait passes meanwhile).
+        Screen.SetSize(GameAreaWidth(options.WindowWidth, options.WindowHeight), GameAreaHeight(options.WindowWidth, options.WindowHeight));
+        StartEngine();
     }
 
     protected override void Initialize()
@@ -86,13 +93,13 @@ sealed class DesktopHost : Game
     protected override void LoadContent()
     {
         blit = new SpriteBatch(GraphicsDevice);
-        StartEngine();
         renderer = new DrawListRenderer(GraphicsDevice, Path.Combine(Application.AssetsPath, "fonts", "NotoSansSC-Regular.ttf"));
         UpdateViewport();
     }
 
     void StartEngine()
     {
+        sinceEngineStart.Restart();
         Runtime.Reset();
         Application.CommandLineArgs = options.Args;
         Application.QuitRequested += Exit;
@@ -112,7 +119,9 @@ sealed class DesktopHost : Game
         Program.Say(LogLevel.Error, "host: " + why);
         Failure = why;
         ExitCode = 1;
-        if (automated) Exit();
+        if (!automated) return;
+        if (framesDrawn > 0 || stepped) Exit();
+        else exitAtFirstUpdate = true; // failed while starting, before the window runs
     }
 
     void ApplyFrameRate()
@@ -124,14 +133,15 @@ sealed class DesktopHost : Game
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / fps);
     }
 
+    static int GameAreaWidth(int cw, int ch) => cw * 16 > ch * 9 ? Math.Max(1, (int)MathF.Round(ch * 9f / 16f)) : cw;
+    static int GameAreaHeight(int cw, int ch) => cw * 16 > ch * 9 ? ch : Math.Max(1, (int)MathF.Round(cw * 16f / 9f));
+
     /// <summary>The largest 9:16 rectangle centred in the window; the engine's screen is its size.</summary>
     void UpdateViewport()
     {
         var b = Window.ClientBounds;
         int cw = Math.Max(1, b.Width), ch = Math.Max(1, b.Height);
-        int w, h;
-        if (cw * 16 > ch * 9) { h = ch; w = Math.Max(1, (int)MathF.Round(ch * 9f / 16f)); }
-        else { w = cw; h = Math.Max(1, (int)MathF.Round(cw * 16f / 9f)); }
+        int w = GameAreaWidth(cw, ch), h = GameAreaHeight(cw, ch);
         viewport = new Rectangle((cw - w) / 2, (ch - h) / 2, w, h);
         Screen.SetSize(w, h);
         if (target != null && (target.Width != w || target.Height != h))
@@ -185,11 +195,18 @@ sealed class DesktopHost : Game
             }
             UpdateViewport();
         }
+        if (exitAtFirstUpdate) { Exit(); return; }
         if (Scripted && framesDrawn > 0 && RunScript()) return;
         // While a script plays, the real mouse and keyboard would fight its pointer.
         if (!Scripted) input.Poll(IsActive || automated, viewport);
         float dt = options.FixedDt ? FixedStep : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // the first frame lasted from the engine's start, window making included
+        if (!stepped && !options.FixedDt) dt = Math.Max(dt, (float)sinceEngineStart.Elapsed.TotalSeconds);
+        stepped = true;
         Runtime.Current.Step(dt);
+        // A frame that leaves a load pending is followed at once: loads complete on the next frame,
+        // and a player's window need not wait a 60th of a second for each of them.
+        if (!automated) IsFixedTimeStep = !Assets.LoadsPending;
         lastDt = dt;
         audio.Update();
         ApplyFrameRate();

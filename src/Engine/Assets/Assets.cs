@@ -63,6 +63,9 @@ public static class Assets
         foreach (var k in cache.Keys.Where(k => addresses.Contains(k.Item2)).ToList()) cache.Remove(k);
     }
 
+    /// <summary>Whether a load (or a wait for the next frame) is waiting to complete.</summary>
+    public static bool LoadsPending => pending.Count > 0;
+
     // ---- loading ----
 
     /// <summary>Loads the asset at <paramref name="address"/>; completes on a later frame, with null

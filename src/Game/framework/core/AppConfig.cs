@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine;
 
 namespace Qel;
@@ -17,8 +18,6 @@ public class AppConfig
     /// <summary>Language picked on the command line ("--lang en|zh"); replaces the loaded
     /// configuration's <see cref="Lang"/> before <see cref="IsChinese"/> is computed. Null keeps it.</summary>
     public static string LangOverride;
-
-    static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
 
     static AppConfig()
     {
@@ -60,7 +59,7 @@ public class AppConfig
             if (text == null) return null;
             try
             {
-                config = JsonSerializer.Deserialize<AppConfig>(text);
+                config = JsonSerializer.Deserialize(text, AppConfigJson.Default.AppConfig);
             }
             catch (JsonException)
             {
@@ -82,7 +81,7 @@ public class AppConfig
     {
         var dir = Path.Combine(Application.AssetsPath, "Resources");
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, name), JsonSerializer.Serialize(this, GetType(), JsonOptions), new UTF8Encoding(false));
+        File.WriteAllText(Path.Combine(dir, name), JsonSerializer.Serialize(this, GetType(), AppConfigJson.Default), new UTF8Encoding(false));
     }
 }
 
@@ -107,3 +106,10 @@ public class iOSAppConfig : AppConfig
         Privacy = true;
     }
 }
+
+/// <summary>The configuration's JSON code, generated at build time: no reflection at the start.</summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(AppConfig))]
+[JsonSerializable(typeof(DevAppConfig))]
+[JsonSerializable(typeof(iOSAppConfig))]
+internal partial class AppConfigJson : JsonSerializerContext { }
