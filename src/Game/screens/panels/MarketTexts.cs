@@ -1,0 +1,20 @@
+using System.Globalization;
+
+namespace Vorn;
+
+/// <summary>Language texts with their placeholders filled, for the asset and investment screens.</summary>
+internal static class MarketTexts
+{
+    internal static string Lan(int lanId) => LanguageConfigTable.Inst.GetLan(lanId);
+
+    /// <summary>A text that is not a valid format shows as it stands.</summary>
+    internal static string Format(int lanId, params object[] args)
+    {
+        var text = Lan(lanId);
+        try { return string.Format(CultureInfo.InvariantCulture, text, args); }
+        catch (FormatException) { return text; }
+    }
+
+    /// <summary>A whole number as the screens print it: digits only, a minus sign when negative.</summary>
+    internal static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
