@@ -53,7 +53,7 @@ langs=("$@"); [ ${#langs[@]} -gt 0 ] || langs=(zh en)
 
 # play LANG SCRIPT: one start of the window with one script (a path); the window's exit code
 play() {
-    (cd "$shots" && VORN_DATA="$data" VORN_SETTINGS="$settings" dotnet "$vorn" --script "$2" --fixed-dt --lang "$1" --size 540x960 \
+    (cd "$shots" && VORN_DATA="$data" VORN_SETTINGS="$settings" VORN_ASSETS="${assets_dir:-}" dotnet "$vorn" --script "$2" --fixed-dt --lang "$1" --size 540x960 \
         >>"$log" 2>&1)
 }
 
@@ -63,6 +63,18 @@ play_dev() {
     rm -rf "$devdata"; mkdir -p "$devdata"
     (cd "$shots" && VORN_DATA="$devdata" VORN_SETTINGS="$settings" dotnet "$vorn" --script "$3" --fixed-dt --lang "$1" --size 540x960 \
         --dev --scene "$2" >>"$log" 2>&1)
+}
+
+# later_assets DIR: an assets folder in DIR (the shipped one, linked) whose asset table carries
+# moved prices, as a later version of the designer data would: one asset dearer, one cheaper
+later_assets() {
+    rm -rf "$1"
+    mkdir -p "$1/assets"
+    for e in "$root"/assets/*; do [ "$(basename "$e")" = ConfigBytes ] || ln -s "$e" "$1/assets/"; done
+    cp -r "$root/data" "$1/data"
+    sed -i -E 's/("ID": 1, .*"InitPrice": )299\}/\1349}/; s/("ID": 3, .*"InitPrice": )3299\}/\12899}/' "$1/data/AssetsConfig.json"
+    dotnet "$root/tools/TableBuilder/bin/Release/net10.0/TableBuilder.dll" --root "$root" --data "$1/data" \
+        --out "$1/assets/ConfigBytes" >/dev/null
 }
 
 for lang in "${langs[@]}"; do
@@ -91,6 +103,14 @@ for lang in "${langs[@]}"; do
     last=$(grep -oE '"LAST_GAME_TIMESTAMP":[0-9]+' "$data/prefs.json" | cut -d: -f2)
     sed -i -E "s/\"LAST_GAME_TIMESTAMP\":[0-9]+/\"LAST_GAME_TIMESTAMP\":$(( last - 3 * 3600 ))/" "$data/prefs.json"
     play "$lang" "$root/tour/06_offline.txt"
+    # the asset shop and the investments on the day's prices from the local stand-in server
+    standin "$root/tour/standin/replies"
+    play "$lang" "$root/tour/07_market.txt"
+    # a later day: other asset prices and other market quotes
+    later_assets "$root/out/tour/$lang/later"
+    standin "$root/tour/standin/replies-later" "$root/tour/standin/replies"
+    assets_dir="$root/out/tour/$lang/later/assets" play "$lang" "$root/tour/08_market_later.txt"
+    standin_stop
     # the developer scenes, which no game path opens
     play_dev "$lang" DevCatalogScene "$root/tour/20_dev_catalog.txt"
     play_dev "$lang" DevUpdaterScene "$root/tour/21_dev_updater.txt"

@@ -30,6 +30,7 @@ public class AssetsCell : DynamicScrollViewCell
         define = asset;
         optCallback = callback;
         if (asset == null) return;
+        GameObject.Name = "Asset_" + asset.Id; // found by name in scripted runs
         ownAssetInfo = Models.Inst.assetsData.GetOwnAsset(asset.Id);
         OwnObj?.SetActive(ownAssetInfo != null);
         if (AssetsNameText != null) AssetsNameText.Content = asset.Name;

@@ -22,6 +22,7 @@ public class AssetsTypeCell : DynamicScrollViewCell
         define = type;
         optCallback = callback;
         if (type == null) return;
+        GameObject.Name = "AssetsType_" + type.Id; // found by name in scripted runs
         if (AssetTypeText != null) AssetTypeText.Content = type.Name;
         if (AssetOwnText != null)
             AssetOwnText.Content = MarketTexts.Format(41203,

@@ -38,6 +38,7 @@ public class InvestmentCell : DynamicScrollViewCell
     {
         define = investment;
         if (investment == null) return;
+        GameObject.Name = "Investment_" + investment.Id; // found by name in scripted runs
         var holding = Models.Inst.investmentData.GetInvestmentInfo(investment.Id);
         var price = InvestmentSimulator.Inst.GetMarketPrice(investment.investmentType);
         if (ivNameText != null) ivNameText.Content = investment.Name;
