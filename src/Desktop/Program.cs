@@ -44,6 +44,11 @@ public static class Program
             game.Run();
             return game.ExitCode;
         }
+        catch (Engine.UI.FontFileDamagedException e)
+        {
+            Console.Error.WriteLine("host: " + e.Message);
+            return 1;
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Console.Error.WriteLine("host: the window could not run: " + e.GetType().Name + ": " + e.Message);

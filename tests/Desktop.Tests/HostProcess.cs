@@ -6,7 +6,9 @@ namespace Desktop.Tests;
 /// MonoGame allows one game per process, so every run but one goes through here.</summary>
 static class HostProcess
 {
-    public static (int rc, string output) Run(string workDir, params string[] args)
+    public static (int rc, string output) Run(string workDir, params string[] args) => Run(workDir, null, args);
+
+    public static (int rc, string output) Run(string workDir, IDictionary<string, string> env, params string[] args)
     {
         var dll = typeof(Program).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet")
@@ -20,6 +22,7 @@ static class HostProcess
         psi.Environment.Remove("SDL_VIDEODRIVER");
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment["VORN_DATA"] = Path.Combine(workDir, "data");
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -155,6 +155,25 @@ public class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_font_stops_the_window_with_a_message_naming_it()
+    {
+        // The game's assets, but with a font cut short.
+        var real = Engine.Application.DefaultAssetsPath;
+        var assets = Path.Combine(dir, "assets");
+        Directory.CreateDirectory(Path.Combine(assets, "fonts"));
+        foreach (var sub in Directory.GetDirectories(real))
+            if (Path.GetFileName(sub) != "fonts") Directory.CreateSymbolicLink(Path.Combine(assets, Path.GetFileName(sub)), sub);
+        var font = File.ReadAllBytes(Path.Combine(real, "fonts", "NotoSansSC-Regular.ttf"));
+        File.WriteAllBytes(Path.Combine(assets, "fonts", "NotoSansSC-Regular.ttf"), font[..(font.Length / 3)]);
+
+        var (rc, output) = HostProcess.Run(dir, new Dictionary<string, string> { ["VORN_ASSETS"] = assets },
+            "--frames", "3", "--screenshot", Path.Combine(dir, "f.png"));
+
+        Assert.True(rc == 1, $"exit {rc}: {output}");
+        Assert.Contains("NotoSansSC-Regular.ttf is damaged", output);
+    }
+
+    [Fact]
     public void Command_line_run_without_display_writes_the_screenshot_and_exits_zero()
     {
         var shot = Path.Combine(dir, "cli.png");

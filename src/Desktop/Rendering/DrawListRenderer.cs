@@ -34,11 +34,18 @@ sealed class DrawListRenderer : IDisposable
             ExistingTexture = textures.Atlas.FirstPage,
             ExistingTextureUsedSpace = new Microsoft.Xna.Framework.Rectangle(0, 0, Atlas.PageSize, Atlas.PictureBand),
         });
-        try { fonts.AddFont(File.ReadAllBytes(fontPath)); }
+        byte[] bytes = null;
+        try { bytes = File.ReadAllBytes(fontPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("WARNING font not found, no text is drawn: " + fontPath);
             fonts = null;
+        }
+        if (bytes != null)
+        {
+            // The rasteriser trusts the file's offsets: a damaged file would crash the process.
+            if (Engine.UI.FontCheck.Problem(bytes) is string problem) throw new Engine.UI.FontFileDamagedException(fontPath, problem);
+            fonts.AddFont(bytes);
         }
     }
 

@@ -91,7 +91,11 @@ public static class Assets
 
     /// <summary>Loads the asset at the address, or every asset of that kind in the folder of that
     /// address, calling <paramref name="perAsset"/> once for each on a later frame.</summary>
-    public static void LoadAllAsync<T>(string address, Action<T> perAsset) where T : class
+    public static void LoadAllAsync<T>(string address, Action<T> perAsset) where T : class => LoadAllAsync(address, perAsset, null);
+
+    /// <summary>As <see cref="LoadAllAsync{T}(string, Action{T})"/>; when a file is there but cannot
+    /// be read (damaged), <paramref name="damaged"/> gets its name relative to the assets folder.</summary>
+    public static void LoadAllAsync<T>(string address, Action<T> perAsset, Action<string> damaged) where T : class
     {
         if (perAsset == null) throw new ArgumentNullException(nameof(perAsset));
         Enqueue(() =>
@@ -108,7 +112,17 @@ public static class Assets
                         if (a != null) found.Add(a);
                     }
             }
-            catch (Exception e) { Log.Error(e.Message); }
+            catch (Exception e)
+            {
+                Log.Error(e.Message);
+                if (found.Count == 0 && damaged != null)
+                {
+                    var path = IsSafeAddress(address) ? Resolve(address, typeof(T) == typeof(object) ? SearchOrder : SearchOrderFor(loaders.GetValueOrDefault(typeof(T)))) : null;
+                    try { damaged(path != null ? RelativeFile(path) : address); }
+                    catch (Exception inner) { Log.Exception(inner); }
+                    return;
+                }
+            }
             if (found.Count == 0) { NotFound(address); return; }
             foreach (var a in found)
             {

@@ -83,6 +83,11 @@ public sealed class Font
         {
             Log.Warning("WARNING font not found, text sizes are estimated: " + path);
         }
+        if (bytes != null && FontCheck.Problem(bytes) is string problem)
+        {
+            Log.Warning("WARNING font damaged (" + problem + "), text sizes are estimated: " + path);
+            bytes = null;
+        }
         return new Font(bytes != null ? path : "", bytes);
     }
 

@@ -56,8 +56,13 @@ public class QelConfigTable<T, V> : IQelConfigTableBase
     {
         var address = "ConfigBytes/" + tableName;
         var asset = await Engine.Assets.LoadAsync<TextAsset>(address);
-        if (asset == null) throw new InvalidOperationException("Table asset missing: " + address);
-        OnDataLoaded(new ByteBuffer(asset.Bytes));
+        if (asset == null) throw new ConfigTableFileException(address, "Table asset missing: " + address);
+        try { OnDataLoaded(new ByteBuffer(asset.Bytes)); }
+        catch (Exception e) when (e is not ConfigTableFileException)
+        {
+            // Whatever the reader tripped over, the file is what the player and the log need to hear of.
+            throw new ConfigTableFileException(address, "Table file damaged: " + address + ".bytes (" + e.GetType().Name + ")", e);
+        }
         Log.Info("Table {0} Loaded!", tableName);
     }
 
@@ -115,4 +120,13 @@ public static class CommaList
                 res.Add(v);
         return res.ToArray();
     }
+}
+
+/// <summary>A table file is missing or cannot be read; <see cref="File"/> names it.</summary>
+public sealed class ConfigTableFileException : Exception
+{
+    public string File { get; }
+
+    public ConfigTableFileException(string address, string message, Exception inner = null) : base(message, inner) =>
+        File = address + ".bytes";
 }

@@ -71,9 +71,24 @@ public class TableLoaderTests : IDisposable
     {
         WriteAll();
         env.WriteTable("CommuteInfluenceConfig", "[{\"ID\":1,\"CommuteRangeMinutes\":\"10,20\",\"PriceRange\":\"1,2\",\"TaxiPrice\":\"5\"}]");
-        Assert.ThrowsAny<FormatException>(() => env.Await(QelGameConfigTables.InitTables()));
+        var e = Assert.Throws<ConfigTableFileException>(() => env.Await(QelGameConfigTables.InitTables()));
+        Assert.IsType<FormatException>(e.InnerException);
+        Assert.Equal("ConfigBytes/CommuteInfluenceConfig.bytes", e.File);
         Assert.True(IsNull(typeof(CompanyNameConfigTable)));
         Assert.True(CommuteInfluenceConfigTable.Inst.dataList.Count == 0);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 1, 2, 3 })]
+    [InlineData(new byte[] { 0xFF, 0xFF, 0xFF, 0x7F, 0, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0, 0, 0, 0 })]
+    public void ADamagedTableFileStopsTheLoaderAndNamesTheFile(byte[] bytes)
+    {
+        WriteAll();
+        File.WriteAllBytes(Path.Combine(env.AssetsDir, "ConfigBytes", "DishesConfig.bytes"), bytes);
+        var e = Assert.Throws<ConfigTableFileException>(() => env.Await(QelGameConfigTables.InitTables()));
+        Assert.Equal("ConfigBytes/DishesConfig.bytes", e.File);
+        Assert.Contains("DishesConfig", e.Message);
+        Assert.True(IsNull(typeof(GameConfigTable))); // the loader stopped there
     }
 
     [Fact]

@@ -33,7 +33,13 @@ public class QelGameStarter : Component
     public async void InitGame()
     {
         Log.Info("初始化表");
-        await LoadTables();
+        try { await LoadTables(); }
+        catch (ConfigTableFileException e)
+        {
+            // The start stops here; the player sees which file, not a blank window.
+            FaultNotice.TableDamaged(e.File);
+            throw;
+        }
         Log.Info("初始化EngineModule");
         await OnInitEngineModule();
         Log.Info("初始化LogicModule");

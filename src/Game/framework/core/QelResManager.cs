@@ -23,6 +23,11 @@ public class QelResManager : QelSingleton<QelResManager>
     public void LoadAssetAsync<T>(string address, Action<T> callback) where T : class =>
         Assets.LoadAllAsync(address, callback);
 
+    /// <summary>As the callback load; <paramref name="damaged"/> hears of a file that is there but
+    /// cannot be read, with its name.</summary>
+    public void LoadAssetAsync<T>(string address, Action<T> callback, Action<string> damaged) where T : class =>
+        Assets.LoadAllAsync(address, callback, damaged);
+
     public void LoadAssetAsyncCallback<T>(string address, Action<T> callback) where T : class
     {
         Log.Info("异步加载资源: {0}, {1}", address, callback);

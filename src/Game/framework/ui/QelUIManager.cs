@@ -180,7 +180,8 @@ public class QelUIManager : Component
     public void LoadUI(UIQueueItem uqi)
     {
         int key = uqi.uiConfig.uiKey, signature = uqi.signature;
-        QelResManager.Inst.LoadAssetAsync<LayoutAsset>(uqi.uiConfig.uiResName, asset => OnLayoutArrived(asset, key, signature));
+        // A damaged layout would leave a blank screen without a word: the card names its file.
+        QelResManager.Inst.LoadAssetAsync<LayoutAsset>(uqi.uiConfig.uiResName, asset => OnLayoutArrived(asset, key, signature), FaultNotice.LayoutDamaged);
     }
 
     void OnLayoutArrived(LayoutAsset asset, int key, int signature)
