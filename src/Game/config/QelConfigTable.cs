@@ -58,6 +58,13 @@ public class QelConfigTable<T, V> : IQelConfigTableBase
         var asset = await Engine.Assets.LoadAsync<TextAsset>(address);
         if (asset == null) throw new ConfigTableFileException(address, "Table asset missing: " + address);
         try { OnDataLoaded(new ByteBuffer(asset.Bytes)); }
+        catch (FormatException e)
+        {
+            // A row the rules refuse: still a format error, now naming the file.
+            var named = new FormatException(address + ".bytes: " + e.Message, e);
+            named.Data[ConfigTableFileException.FileKey] = address + ".bytes";
+            throw named;
+        }
         catch (Exception e) when (e is not ConfigTableFileException)
         {
             // Whatever the reader tripped over, the file is what the player and the log need to hear of.
@@ -127,6 +134,12 @@ public sealed class ConfigTableFileException : Exception
 {
     public string File { get; }
 
-    public ConfigTableFileException(string address, string message, Exception inner = null) : base(message, inner) =>
+    /// <summary>Where a load error carries the file it came from.</summary>
+    public const string FileKey = "TableFile";
+
+    public ConfigTableFileException(string address, string message, Exception inner = null) : base(message, inner)
+    {
         File = address + ".bytes";
+        Data[FileKey] = File;
+    }
 }

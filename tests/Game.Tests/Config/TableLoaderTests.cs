@@ -71,9 +71,8 @@ public class TableLoaderTests : IDisposable
     {
         WriteAll();
         env.WriteTable("CommuteInfluenceConfig", "[{\"ID\":1,\"CommuteRangeMinutes\":\"10,20\",\"PriceRange\":\"1,2\",\"TaxiPrice\":\"5\"}]");
-        var e = Assert.Throws<ConfigTableFileException>(() => env.Await(QelGameConfigTables.InitTables()));
-        Assert.IsType<FormatException>(e.InnerException);
-        Assert.Equal("ConfigBytes/CommuteInfluenceConfig.bytes", e.File);
+        var e = Assert.Throws<FormatException>(() => env.Await(QelGameConfigTables.InitTables()));
+        Assert.StartsWith("ConfigBytes/CommuteInfluenceConfig.bytes: ", e.Message);
         Assert.True(IsNull(typeof(CompanyNameConfigTable)));
         Assert.True(CommuteInfluenceConfigTable.Inst.dataList.Count == 0);
     }

@@ -34,10 +34,10 @@ public class QelGameStarter : Component
     {
         Log.Info("初始化表");
         try { await LoadTables(); }
-        catch (ConfigTableFileException e)
+        catch (Exception e) when (e.Data[ConfigTableFileException.FileKey] is string file)
         {
             // The start stops here; the player sees which file, not a blank window.
-            FaultNotice.TableDamaged(e.File);
+            FaultNotice.TableDamaged(file);
             throw;
         }
         Log.Info("初始化EngineModule");
