@@ -3,15 +3,15 @@ using static ArtGen.G;
 
 namespace ArtGen;
 
-/// <summary>The developer scenes' pictures: shaded spheres for the physics scene (100 px, one world
-/// unit across) and the rotating square.</summary>
+/// <summary>The developer scenes' pictures: a shaded sphere for the physics scene (100 px, one world
+/// unit across; white, so that one picture tinted per kind draws every nucleon in one batch) and the
+/// rotating square.</summary>
 static class DevScenes
 {
     public static void Write(string assets)
     {
         string P(string name) => Path.Combine(assets, "Pictures", "DevScenes", name + ".png");
-        Sphere(P("Proton"), C("#D9534F"));
-        Sphere(P("Neutron"), C("#6C7BD9"));
+        Sphere(P("Nucleon"), C("#FFFFFF"));
         Render(P("Square"), 128, 128, cv =>
         {
             Fill(cv, Rect(6, 6, 116, 116, 20), C("#2F6FDE"));
@@ -23,8 +23,8 @@ static class DevScenes
     static void Sphere(string path, SKColor body) => Render(path, 100, 100, cv =>
     {
         using var shader = SKShader.CreateRadialGradient(new SKPoint(36, 34), 66,
-            new[] { Lighter(body, 0.75f), Lighter(body, 0.2f), body, Darker(body, 0.45f) },
-            new[] { 0f, 0.3f, 0.65f, 1f }, SKShaderTileMode.Clamp);
+            new[] { body, Darker(body, 0.06f), Darker(body, 0.2f), Darker(body, 0.5f) },
+            new[] { 0f, 0.25f, 0.7f, 1f }, SKShaderTileMode.Clamp);
         FillShader(cv, Circle(50, 50, 48), shader);
     }, 0);
 }

@@ -88,8 +88,8 @@ public static class DevScenes
         spawner.spawnDistance = 12f;
         spawner.nucleonSamples = new[]
         {
-            Sample(spawner.Transform, "Proton", "Pictures/DevScenes/Proton"),
-            Sample(spawner.Transform, "Neutron", "Pictures/DevScenes/Neutron"),
+            Sample(spawner.Transform, "Proton", Color.Hex("#F0605A")),
+            Sample(spawner.Transform, "Neutron", Color.Hex("#7585F2")),
         };
         spawner.GameObject.AddComponent<SpawnLimit>().max = maxNucleons;
         if (withLayout)
@@ -107,13 +107,15 @@ public static class DevScenes
         return spawner;
     }
 
-    static Nucleon Sample(Transform parent, string name, string picture)
+    static Nucleon Sample(Transform parent, string name, Color tint)
     {
         var go = new GameObject(name);
         go.SetActive(false);
         go.Transform.SetParent(parent);
         // the picture arrives in the next frame's first phase, before the first spawn
-        ShowPicture(go.AddComponent<SpriteRenderer>(), picture);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Color = tint;
+        ShowPicture(sprite, "Pictures/DevScenes/Nucleon");
         go.AddComponent<SphereCollider>().Radius = 0.5f;
         var rb = go.AddComponent<Rigidbody>();
         rb.UseGravity = false;
