@@ -77,6 +77,12 @@ later_assets() {
         --out "$1/assets/ConfigBytes" >/dev/null
 }
 
+# play_scene LANG SCENE SCRIPT: a scene opened straight from the command line over the game's data folder
+play_scene() {
+    (cd "$shots" && VORN_DATA="$data" VORN_SETTINGS="$settings" dotnet "$vorn" --script "$3" --fixed-dt --lang "$1" --size 540x960 \
+        --scene "$2" >>"$log" 2>&1)
+}
+
 for lang in "${langs[@]}"; do
     data="$root/out/tour/$lang/data"
     shots="$root/shots/$lang"
@@ -111,6 +117,8 @@ for lang in "${langs[@]}"; do
     standin "$root/tour/standin/replies-later" "$root/tour/standin/replies"
     assets_dir="$root/out/tour/$lang/later/assets" play "$lang" "$root/tour/08_market_later.txt"
     standin_stop
+    # the car runner, opened straight from the command line over the game so far
+    play_scene "$lang" RacingScene "$root/tour/09_runner.txt"
     # the developer scenes, which no game path opens
     play_dev "$lang" DevCatalogScene "$root/tour/20_dev_catalog.txt"
     play_dev "$lang" DevUpdaterScene "$root/tour/21_dev_updater.txt"

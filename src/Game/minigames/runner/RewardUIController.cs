@@ -115,5 +115,10 @@ public class RewardUIController : Component
     }
 
     // hiding the popup stops its animation, so a later reward may start again
-    protected override void OnDisable() => isRewarding = false;
+    protected override void OnDisable()
+    {
+        isRewarding = false;
+        var ui = UIManager.Instance;
+        if (Alive(ui)) ui.OnRewardUIClosed();
+    }
 }

@@ -129,9 +129,10 @@ public class UIManager : Component
     {
         if (dailyRewardButton == null) return;
         var s = State;
-        bool show = dailyReward != null && !dailyReward.IsDisabled &&
+        bool show = dailyReward != null && !dailyReward.IsDisabled && !(rewardUI != null && rewardUI.ActiveSelf) &&
                     (s == RaceGameState.Prepare || s == RaceGameState.GameOver && gameOverPanel != null && gameOverPanel.ActiveSelf);
         dailyRewardButton.GameObject.SetActive(show);
+        if (show) UpdateDailyRewardButton();
     }
 
     protected override void Update()
@@ -251,6 +252,9 @@ public class UIManager : Component
         GameEndRewardBox.GetComponent<Vorn.GameEndRewardBox>()?.ShowContent();
     }
 
+    /// <summary>The reward popup closed: the daily-reward button may show again.</summary>
+    public void OnRewardUIClosed() => RefreshDailyRewardButton();
+
     public void GrabDailyReward()
     {
         StopCountdown();
@@ -263,5 +267,6 @@ public class UIManager : Component
             rewardUI.GetComponent<RewardUIController>()?.Reward(amount);
         }
         dailyReward.ResetNextRewardTime();
+        RefreshDailyRewardButton();
     }
 }

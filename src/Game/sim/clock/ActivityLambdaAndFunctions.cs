@@ -174,6 +174,7 @@ public static class ActivityLambdaAndFunctions
         {
             case 2:
                 TinyGameCost = cost;
+                GameEndRewardBox.SINGLE_GAME_COST = cost;
                 DayLoopServices.LoadScene(RacingScene);
                 break;
             case 1:
