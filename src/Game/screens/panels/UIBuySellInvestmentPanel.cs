@@ -64,7 +64,9 @@ public class UIBuySellInvestmentPanel : UIBuySellInvestmentPanelBase
     public override void OnEvent(int eventId, QelEventParam eventParam)
     {
         if (define == null) return;
-        if (eventId == EventID.OnInvestmentChanged || eventId == EventID.OnInvestmentMarketPriceChanged) DrawLines();
+        if (eventId != EventID.OnInvestmentChanged && eventId != EventID.OnInvestmentMarketPriceChanged) return;
+        DrawLines();
+        DrawSliderText(); // the amount follows the new balance
     }
 
     void DrawLines()

@@ -173,6 +173,9 @@ public class InvestmentScreenTests : IDisposable
         Trade(p, 0.9f);
         Assert.Equal(100, env.M.assetsData.balance);
         Assert.Equal(900, env.M.investmentData.GetInvestmentInfo(Gold.Id).InvestedMoney);
+        env.Step(2);
+        Assert.Equal("100", p.R_MyBalance_Text.Content);
+        Assert.Equal(F(60110, 90), p.R_SliderValue_Text.Content);   // the amount follows the balance
         Assert.Equal(new[] { F(27041, 900), F(60107, 900, Gold.Name) }, Toasts().TakeLast(2));
 
         env.SetMoney(1000);
