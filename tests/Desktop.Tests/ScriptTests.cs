@@ -41,7 +41,8 @@ public class ScriptTests : IDisposable
             # the probe, before and after
             waitfor Toggle
             shot shots/before.png
-            click Toggle
+            tap Nothing 0.2    # not there in time: the script goes on
+            tap Toggle 2
             click Field
             type 你好 vorn
             key Enter
@@ -146,6 +147,7 @@ public class ScriptTests : IDisposable
     [InlineData("waitfor")]
     [InlineData("waitfor A soon")]
     [InlineData("click A B")]
+    [InlineData("tap A soon")]
     [InlineData("drag A 10")]
     [InlineData("key Hyper")]
     [InlineData("key 1")]

@@ -5,7 +5,7 @@ using Engine.Hosting;
 
 namespace Desktop.Scripting;
 
-enum ScriptOp { Wait, WaitFor, Click, Drag, Type, Key, Shot, Log, Quit }
+enum ScriptOp { Wait, WaitFor, Click, Tap, Drag, Type, Key, Shot, Log, Quit }
 
 /// <summary>One line of a script, checked when the file is read so a typo fails before the window opens.</summary>
 sealed class ScriptCommand
@@ -31,7 +31,7 @@ sealed class ScriptException : Exception
 /// <summary>
 /// Reads a window script: one command a line, run in order between frames.
 /// <code>
-/// wait SECONDS | waitfor NAME [TIMEOUT] | click NAME | drag NAME DX DY [SECONDS] | type TEXT
+/// wait SECONDS | waitfor NAME [TIMEOUT] | click NAME | tap NAME [TIMEOUT] | drag NAME DX DY [SECONDS] | type TEXT
 /// key KEYNAME | shot PATH | log TEXT | quit
 /// </code>
 /// A line starting with '#' is a comment, and so is the rest of a line from " #" on, except in the text
@@ -120,6 +120,14 @@ static class Script
                 var a = Need(1, 1, "click NAME");
                 c.Op = ScriptOp.Click;
                 c.Target = new UiDriver.Query(a[0]);
+                break;
+            }
+            case "tap":
+            {
+                var a = Need(1, 2, "tap NAME [TIMEOUT]");
+                c.Op = ScriptOp.Tap;
+                c.Target = new UiDriver.Query(a[0]);
+                c.Seconds = a.Length > 1 ? Number(a[1], "TIMEOUT", false) : DefaultWaitForTimeout;
                 break;
             }
             case "drag":

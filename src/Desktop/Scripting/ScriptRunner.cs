@@ -71,6 +71,12 @@ sealed class ScriptRunner
                     Fail(c, $"no active object '{c.Target.Text}' after {c.Seconds:0.###} s");
                 return false;
 
+            case ScriptOp.Tap:
+                // a click once the element shows up; when it does not in time, the script goes on
+                if (phase == 0 && UiDriver.Find(c.Target) == null)
+                    return elapsed >= c.Seconds && Stopwatch.GetElapsedTime(startTicks).TotalSeconds >= c.Seconds;
+                goto case ScriptOp.Click;
+
             case ScriptOp.Click:
                 switch (phase)
                 {

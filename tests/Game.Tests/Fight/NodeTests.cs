@@ -100,6 +100,10 @@ public class NodeTests : IDisposable
         node.ticker = NodeBase.NODE_TIME / 2;
         env.Host.Step();
         Assert.Equal(full / 2, node.nodeFiller.RectTransform.SizeDelta.X, 2);
+        Assert.False(node.readyObj.ActiveSelf);
+        node.ticker = NodeBase.NODE_TIME * TapNode.ReadyShare + 0.01f;
+        env.Host.Step();
+        Assert.True(node.readyObj.ActiveSelf); // "tap now", inside the Perfect window
         node.ticker = NodeBase.NODE_TIME + 0.1f;
         env.Host.Step();
         Assert.Equal(full, node.nodeFiller.RectTransform.SizeDelta.Y, 2); // stays full while it can still be hit
@@ -109,6 +113,7 @@ public class NodeTests : IDisposable
         Assert.True(node.waveObj.ActiveSelf);
         Assert.False(node.resultMiss.ActiveSelf);
         Assert.Equal("Good", node.judgeText.Content);
+        Assert.False(node.readyObj.ActiveSelf);
     }
 
     [Theory]
@@ -140,6 +145,8 @@ public class NodeTests : IDisposable
         var node = env.NewNode(ignoreInput: true);
         var ends = Watch(node);
         node.ticker = NodeBase.NODE_TIME;
+        env.Host.Step();
+        Assert.False(node.readyObj.ActiveSelf); // no "tap now" on a node nobody taps
         node.OnPointerDown(Tap);
         env.Host.Click(node.GameObject);
         Assert.Empty(ends.Calls);
