@@ -45,6 +45,7 @@ sealed class DesktopHost : Game
     readonly System.Diagnostics.Stopwatch sinceEngineStart = new();
     bool stepped;
     bool exitAtFirstUpdate;
+    bool uncappedForLoad;
 
     /// <summary>Draw calls of the frame last drawn.</summary>
     internal int LastDrawCalls => renderer?.LastDrawCalls ?? 0;
@@ -159,8 +160,7 @@ sealed class DesktopHost : Game
         var gd = GraphicsDevice;
         target ??= new RenderTarget2D(gd, viewport.Width, viewport.Height, false, SurfaceFormat.Color, DepthFormat.None);
         gd.SetRenderTarget(target);
-        gd.Clear(Background);
-        renderer.Render(drawList, target.Width, target.Height);
+        renderer.Render(drawList, target.Width, target.Height, Background);
         gd.SetRenderTarget(null);
         targetHoldsFrame = true;
     }
@@ -206,7 +206,11 @@ sealed class DesktopHost : Game
         Runtime.Current.Step(dt);
         // A frame that leaves a load pending is followed at once: loads complete on the next frame,
         // and a player's window need not wait a 60th of a second for each of them.
-        if (!automated) IsFixedTimeStep = !Assets.LoadsPending;
+        if (!automated)
+        {
+            if (Assets.LoadsPending && IsFixedTimeStep) { IsFixedTimeStep = false; uncappedForLoad = true; }
+            else if (!Assets.LoadsPending && uncappedForLoad) { IsFixedTimeStep = true; uncappedForLoad = false; }
+        }
         lastDt = dt;
         audio.Update();
         ApplyFrameRate();
@@ -223,8 +227,7 @@ sealed class DesktopHost : Game
         if (viewport.X == 0 && viewport.Y == 0 && viewport.Width == pp.BackBufferWidth && viewport.Height == pp.BackBufferHeight)
         {
             gd.SetRenderTarget(null);
-            gd.Clear(Background);
-            renderer.Render(drawList, viewport.Width, viewport.Height);
+            renderer.Render(drawList, viewport.Width, viewport.Height, Background);
             targetHoldsFrame = false;
         }
         else
@@ -301,6 +304,13 @@ sealed class DesktopHost : Game
         {
             return $"the screenshot {path} could not be written: {e.Message}";
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        // Shown, the frame goes to the renderer; offscreen nothing else would send it.
+        GpuSync.Flush();
     }
 
     protected override void UnloadContent()

@@ -49,13 +49,23 @@ sealed class DrawListRenderer : IDisposable
         }
     }
 
-    public void Render(DrawList list, int w, int h)
+    /// <summary>Clears the target to <paramref name="background"/> and paints the list. A first command
+    /// that covers the whole target with an opaque colour becomes the clear itself (the same pixels, one
+    /// pass over the screen fewer).</summary>
+    public void Render(DrawList list, int w, int h, XColor background)
     {
         width = w; height = h;
         clips.Clear();
-        batch.Begin(w, h);
         var span = list.AsSpan();
-        for (int i = 0; i < span.Length; i++)
+        int first = 0;
+        if (span.Length > 0 && CoversOpaque(in span[0], w, h))
+        {
+            background = Premul(span[0].Color);
+            first = 1;
+        }
+        batch.GraphicsDevice.Clear(background);
+        batch.Begin(w, h);
+        for (int i = first; i < span.Length; i++)
         {
             ref readonly var c = ref span[i];
             switch (c.Kind)
@@ -68,6 +78,11 @@ sealed class DrawListRenderer : IDisposable
         }
         batch.End();
     }
+
+    static bool CoversOpaque(in DrawCommand c, int w, int h) =>
+        c.Kind == DrawKind.Image && c.Sprite == null && c.Rotation == 0 && c.CornerRadius <= 0 && c.BorderWidth <= 0
+        && c.ImageType != ImageType.Filled && c.Color.A >= 1f
+        && c.Rect.XMin <= 0 && c.Rect.YMin <= 0 && c.Rect.XMax >= w && c.Rect.YMax >= h;
 
     // ---- clipping ----
     void PushClip(Rect r)
@@ -153,7 +168,7 @@ sealed class DrawListRenderer : IDisposable
                 NineSliceMask(m, x0 + border, y0 + border, x1 - border, y1 - border, fill);
             }
             var ring = textures.Rounded(radius, border);
-            NineSliceMask(ring, x0, y0, x1, y1, Premul(c.BorderColor));
+            NineSliceMask(ring, x0, y0, x1, y1, Premul(c.BorderColor), skipMiddle: true);
         }
         else if (fill.A > 0)
         {
@@ -161,16 +176,17 @@ sealed class DrawListRenderer : IDisposable
         }
     }
 
-    void NineSliceMask(RoundedMask m, float x0, float y0, float x1, float y1, XColor color)
+    /// <param name="skipMiddle">A ring's middle cell is transparent: not drawn at all.</param>
+    void NineSliceMask(RoundedMask m, float x0, float y0, float x1, float y1, XColor color, bool skipMiddle = false)
     {
         float s = m.Slice;
-        NineSlice(m.Region, x0, y0, x1, y1, s, s, s, s, s, s, s, s, color);
+        NineSlice(m.Region, x0, y0, x1, y1, s, s, s, s, s, s, s, s, color, skipMiddle);
     }
 
     /// <summary>Source borders in texels (left, bottom, right, top), destination borders in pixels;
     /// destination borders shrink evenly when the rectangle is smaller than both together.</summary>
     void NineSlice(Region tex, float x0, float y0, float x1, float y1,
-                   float sl, float sb, float sr, float st, float dl, float db, float dr, float dt, XColor color)
+                   float sl, float sb, float sr, float st, float dl, float db, float dr, float dt, XColor color, bool skipMiddle = false)
     {
         float w = x1 - x0, h = y1 - y0;
         if (dl + dr > w && dl + dr > 0) { float k = w / (dl + dr); dl *= k; dr *= k; }
@@ -183,7 +199,8 @@ sealed class DrawListRenderer : IDisposable
         Span<float> vs = stackalloc float[] { 1, 1 - sb / th, st / th, 0 };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
-                batch.Quad(tex, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j + 1], us[i + 1], vs[j], color);
+                if (!skipMiddle || i != 1 || j != 1)
+                    batch.Quad(tex, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j + 1], us[i + 1], vs[j], color);
     }
 
     void DrawFilled(in DrawCommand c, Region tex, float x0, float y0, float x1, float y1, float u0, float u1, XColor color)
