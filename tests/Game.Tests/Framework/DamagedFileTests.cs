@@ -41,7 +41,7 @@ public class DamagedFileTests : IDisposable
     }
 
     [Fact]
-    public void ADamagedLayoutIsNamedOnTheScreenAndTheCardGoesAwayWhenTapped()
+    public void ADamagedLayoutIsNamedOnTheScreenAndTheCardGoesAwayWithItsButton()
     {
         using var host = new HeadlessHost(assetsPath: assets);
         File.WriteAllText(Path.Combine(assets, "UI", "UIStartPanel.xml"), "<Layout><Object name=\"UIStartPanel\"><Unclosed");
@@ -50,7 +50,7 @@ public class DamagedFileTests : IDisposable
 
         Assert.True(host.RunUntil(() => FaultNotice.Shown.Count > 0, 5f));
         Assert.Contains("UI/UIStartPanel.xml", Card(host));
-        host.Click("FaultCard");
+        host.Click("FaultOK");
         host.Step();
         Assert.Empty(FaultNotice.Shown);
         Assert.Null(host.Find("FaultText"));

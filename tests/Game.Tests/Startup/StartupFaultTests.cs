@@ -51,11 +51,28 @@ public class StartupFaultTests
 
         var aside = Assert.Single(Directory.GetFiles(Application.PersistentDataPath, "_data.damaged-*"));
         Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(aside));
-        var box = Assert.Single(env.Opened, o => o.Key == UIEnums.UIMessageBoxPanel);
-        Assert.Equal(SaveNotices.KeptAsideSignature, box.Signature);
-        var data = (UIMessageBoxPanelData)box.Data;
-        Assert.True(data.singleBtn);
-        Assert.Equal("kept as " + aside, data.msgText);
+        Assert.Equal(GameService.VornGameScene, SceneManager.ActiveScene.Name);
+        Assert.Equal(new[] { "kept as " + aside }, FaultNotice.Shown); // still there after the scene switch
+        QelLocalSave.ResetForTests();
+    }
+
+    [Fact]
+    public void FailingSavesPutOneCardBeforeThePlayerUntilSavingWorksAgain()
+    {
+        using var env = new StartupEnv();
+        QelLocalSave.ResetForTests();
+        var blocker = QelLocalSave.PATH + ".tmp";
+        Directory.CreateDirectory(Path.Combine(blocker, "x")); // no temporary file can be written
+        BootAndWait(env);
+
+        for (int i = 0; i < 3; i++) Models.Inst.playerData.SetName("Ann" + i);
+        env.Step();
+        Assert.Equal(new[] { "Saving failed" }, FaultNotice.Shown);
+
+        Directory.Delete(blocker, true);
+        Models.Inst.playerData.SetName("Ann");
+        Assert.False(QelLocalSave.SavingFails);
+        Assert.Equal("Ann", new SaveFile(QelLocalSave.PATH, BuildSettings.SavePassword).TryLoad<PlayerData>(LocalDataKeys.PLAYER_DATA, out var p) ? p.name : null);
         QelLocalSave.ResetForTests();
     }
 }

@@ -7,7 +7,7 @@ namespace Qel;
 /// <summary>
 /// A card above every screen naming a damaged game file (a table, a layout). It is built in code
 /// from the engine's own pieces, because the layouts and tables the game would use to say it may
-/// be the damaged ones. A tap on the card puts it away.
+/// be the damaged ones. Its OK button puts it away.
 /// </summary>
 public static class FaultNotice
 {
@@ -66,29 +66,17 @@ public static class FaultNotice
         root.AddComponent<GraphicRaycaster>();
         EngineObject.DontDestroyOnLoad(root);
 
-        var card = new GameObject("FaultCard", ui: true, root.Transform);
-        var rt = card.RectTransform;
-        rt.AnchorMin = new Vector2(0, 0.5f);
-        rt.AnchorMax = new Vector2(1, 0.5f);
-        rt.SizeDelta = new Vector2(-96, 720);
+        var dim = Child("FaultDim", root.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        dim.AddComponent<Image>().Color = new Color(0, 0, 0, 0.45f);
+
+        var card = Child("FaultCard", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(984, 720));
         var bg = card.AddComponent<Image>();
         bg.Color = Color.Hex("#FFFFFF");
         bg.BorderColor = Color.Hex("#D9534F");
         bg.BorderWidth = 4;
         bg.CornerRadius = 40;
-        var button = card.AddComponent<Button>();
-        button.OnClick.AddListener(() =>
-        {
-            if (root) EngineObject.Destroy(root);
-            root = null;
-            shown.Clear();
-        });
 
-        var label = new GameObject("FaultText", ui: true, card.Transform);
-        var lt = label.RectTransform;
-        lt.AnchorMin = Vector2.Zero;
-        lt.AnchorMax = Vector2.One;
-        lt.SizeDelta = new Vector2(-96, -96);
+        var label = Child("FaultText", card.Transform, new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 80), new Vector2(-96, -256));
         message = label.AddComponent<Text>();
         message.FontSize = 40;
         message.LineSpacing = 1.25f;
@@ -97,5 +85,35 @@ public static class FaultNotice
         message.Alignment = TextAnchor.MiddleCenter;
         message.Color = Color.Hex("#323232");
         message.RaycastTarget = false;
+
+        var ok = Child("FaultOK", card.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(360, 120));
+        var okBg = ok.AddComponent<Image>();
+        okBg.Color = Color.Hex("#2F6FDE");
+        okBg.CornerRadius = 24;
+        ok.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            if (root) EngineObject.Destroy(root);
+            root = null;
+            shown.Clear();
+        });
+        var okText = Child("FaultOKText", ok.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Text>();
+        string okLabel = null;
+        try { Vorn.LanguageConfigTable.Inst?.TryGetLan(41012, out okLabel); } catch (Exception) { okLabel = null; }
+        okText.Content = string.IsNullOrEmpty(okLabel) ? "OK" : okLabel;
+        okText.FontSize = 44;
+        okText.Alignment = TextAnchor.MiddleCenter;
+        okText.Color = Color.Hex("#FFFFFF");
+        okText.RaycastTarget = false;
+    }
+
+    static GameObject Child(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pos, Vector2 size)
+    {
+        var go = new GameObject(name, ui: true, parent);
+        var rt = go.RectTransform;
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.AnchoredPosition = pos;
+        rt.SizeDelta = size;
+        return go;
     }
 }

@@ -11,9 +11,6 @@ internal static class SaveNotices
 {
     public const int SavingFailsLanId = 91601;
     public const int KeptAsideLanId = 91602;
-    // Boxes of their own, so they neither replace nor are replaced by the game's other message boxes.
-    public const int SavingFailsSignature = 91601;
-    public const int KeptAsideSignature = 91602;
 
     /// <summary>Starts listening (notices raised earlier are shown now) and sets a damaged save aside.</summary>
     public static void Attach()
@@ -22,12 +19,13 @@ internal static class SaveNotices
         QelLocalSave.SetAsideIfDamaged();
     }
 
+    // On the card above every screen: it outlives the scene switches and panel closings of the
+    // start, which would take a message box away before it is read.
     static void Show(SaveNoticeKind kind, string arg)
     {
         bool fails = kind == SaveNoticeKind.SavingFails;
         var text = LanguageConfigTable.Inst?.GetLan(fails ? SavingFailsLanId : KeptAsideLanId) ?? "";
         if (!fails) text = text.Replace("{0}", arg ?? "");
-        ScreenLinks.OpenPanel(UIEnums.UIMessageBoxPanel, fails ? SavingFailsSignature : KeptAsideSignature,
-            new UIMessageBoxPanelData { msgText = text, singleBtn = true });
+        FaultNotice.Show(text);
     }
 }
