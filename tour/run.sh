@@ -129,5 +129,16 @@ for lang in "${langs[@]}"; do
     play_dev "$lang" DevShaderScene "$root/tour/24_dev_shader.txt"
     play_dev "$lang" DevNodeScene "$root/tour/25_dev_nodes.txt"
     play_dev "$lang" DevPhysicsScene "$root/tour/26_dev_physics.txt"
+    # what the player is told of faults: a damaged save kept aside, saves that fail, a damaged screen file
+    consent() { if [ "$lang" = zh ]; then cat tour/00_consent.txt "$1"; else cat "$1"; fi >"$root/out/tour/$lang/fault.txt"; }
+    data="$root/out/tour/$lang/fault-aside"; mkdir -p "$data"; printf 'VSAV damaged' >"$data/_data"
+    play "$lang" "$root/tour/70_fault_kept_aside.txt"
+    data="$root/out/tour/$lang/fault-save"; mkdir -p "$data/_data.tmp/x"
+    consent tour/71_fault_save_fails.txt; play "$lang" "$root/out/tour/$lang/fault.txt"
+    data="$root/out/tour/$lang/fault-screen"; mkdir -p "$data"
+    broken="$root/out/tour/$lang/broken/assets"; mkdir -p "$broken"
+    for e in "$root"/assets/*; do [ "$(basename "$e")" = UI ] || ln -s "$e" "$broken/"; done
+    cp -r "$root/assets/UI" "$broken/UI"; head -c 300 "$root/assets/UI/UIStoryPanel.xml" >"$broken/UI/UIStoryPanel.xml"
+    consent tour/72_fault_damaged_screen.txt; assets_dir="$broken" play "$lang" "$root/out/tour/$lang/fault.txt"
     echo "tour ($lang): $(ls "$shots" | wc -l) pictures in shots/$lang"
 done

@@ -69,7 +69,7 @@ public static class FaultNotice
         var dim = Child("FaultDim", root.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         dim.AddComponent<Image>().Color = new Color(0, 0, 0, 0.45f);
 
-        var card = Child("FaultCard", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(984, 720));
+        var card = Child("FaultCard", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(984, 600));
         var bg = card.AddComponent<Image>();
         bg.Color = Color.Hex("#FFFFFF");
         bg.BorderColor = Color.Hex("#D9534F");
