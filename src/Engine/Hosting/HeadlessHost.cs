@@ -19,6 +19,9 @@ public sealed class HeadlessHost : IDisposable
     public Runtime Runtime { get; }
     /// <summary>Seconds of one frame (default 1/60).</summary>
     public float FrameTime { get; set; }
+    /// <summary>The frozen wall clock moves on by the frame time with every frame, as a device's clock
+    /// would while the game runs (off by default: the wall clock stands still).</summary>
+    public bool WallClockFollowsFrames { get; set; }
     public DrawList DrawList { get; } = new();
     /// <summary>Addresses of the clips the engine asked to play, in order.</summary>
     public IReadOnlyList<string> Sounds => sounds;
@@ -66,6 +69,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Runtime.Step(FrameTime);
+            if (WallClockFollowsFrames) WallClock.Advance(TimeSpan.FromSeconds(FrameTime));
             DrainAudio();
         }
     }

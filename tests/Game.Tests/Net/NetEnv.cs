@@ -24,7 +24,13 @@ public sealed class NetEnv : IDisposable
             $$"""{"ChannelName":"{{channel}}","Lang":"en","VERSION":"{{version}}"}""");
         Directory.CreateDirectory(Application.PersistentDataPath);
         Server = new LocalHttpServer(handler);
-        var b = Server.BaseUrl;
+        BuildSettings.FilePathOverride = WriteSettings(Server.BaseUrl, Config.Dir);
+    }
+
+    /// <summary>A copy of the build settings in <paramref name="dir"/> whose every host points at the
+    /// server at <paramref name="b"/> (paths as in the class summary); returns its path.</summary>
+    public static string WriteSettings(string b, string dir)
+    {
         var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(ConfigEnv.RepoRoot, "settings", "build-settings.json")))!.AsObject();
         settings["GameServerBaseUrl"] = b;
         settings["VersionHost"] = b;
@@ -32,9 +38,10 @@ public sealed class NetEnv : IDisposable
         settings["ExchangeRateHost"] = b + "/rate";
         settings["CryptoTickerHosts"] = new JsonArray(b + "/m1", b + "/m2", b + "/m3", b + "/m4");
         settings["TimeServiceHosts"] = new JsonArray(b + "/t1", b + "/t2", b + "/t3");
-        var path = Path.Combine(Config.Dir, "build-settings.json");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "build-settings.json");
         File.WriteAllText(path, settings.ToJsonString());
-        BuildSettings.FilePathOverride = path;
+        return path;
     }
 
     public int Count(LogLevel level, string text) => Config.Count(level, text);

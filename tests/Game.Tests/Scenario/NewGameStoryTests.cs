@@ -699,7 +699,7 @@ public class NewGameStoryTests
     }
 
     /// <summary>The lines the toast shows now.</summary>
-    static List<string> Toasts(ScenarioPlayer p)
+    internal static List<string> Toasts(ScenarioPlayer p)
     {
         p.Until(() => p.UI.GetUIQueueItem(UIEnums.UIPopupMsgPanel, 1)?.uiPanel != null, 2f, "the toast");
         p.Step(1);
@@ -746,7 +746,7 @@ public class NewGameStoryTests
     }
 
     /// <summary>The attribute block against the test's ledger and the level table.</summary>
-    static void CheckHud(ScenarioPlayer p)
+    internal static void CheckHud(ScenarioPlayer p)
     {
         p.TakeExpChanges();
         p.Same(p.Money, p.M.assetsData.balance, "balance of the record");

@@ -29,6 +29,13 @@ public sealed class ScenarioPlayer : IDisposable
     public int Boots { get; private set; }
     /// <summary>Seed of the engine's random source at the first start (each restart takes the next one).</summary>
     public int Seed = int.TryParse(Environment.GetEnvironmentVariable("VORN_SCENARIO_SEED"), out var s) ? s : 12345;
+    /// <summary>A settings copy that points the game at local stand-in servers; null keeps the shipped one.</summary>
+    public string SettingsFile;
+    /// <summary>The market-price worker runs (against the hosts of <see cref="SettingsFile"/>).</summary>
+    public bool LivePrices;
+    /// <summary>The wall clock moves with the frames, as a device's does; otherwise it stands still
+    /// and moves only across restarts.</summary>
+    public bool WallFollowsFrames;
 
     /// <summary>The balance the rules should have left, kept by the test.</summary>
     public int Money;
@@ -53,6 +60,9 @@ public sealed class ScenarioPlayer : IDisposable
         Application.Platform = RuntimePlatform.Android;
         Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         seams.Apply("zh");
+        Host.WallClockFollowsFrames = WallFollowsFrames;
+        if (LivePrices) InvestmentSimulator.StartWorker = true;
+        if (SettingsFile != null) BuildSettings.FilePathOverride = SettingsFile;
         AdSdkStandIn.TestMode = AdTestMode.Instant(AdTestResult.Completed);
         GameEntry.Boot();
         Until(() => VornGame.Instance != null, 10f, "the main scene starts");
@@ -79,6 +89,7 @@ public sealed class ScenarioPlayer : IDisposable
     {
         AdSdkStandIn.TestMode = null;
         Host?.Dispose();
+        if (SettingsFile != null) BuildSettings.FilePathOverride = null;
         seams.Dispose();
         Runtime.Reset();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
@@ -126,6 +137,19 @@ public sealed class ScenarioPlayer : IDisposable
     public void Until(Func<bool> condition, float maxSeconds, string what)
     {
         if (!Host.RunUntil(condition, maxSeconds)) throw Fail($"waited {maxSeconds} s for: {what}");
+    }
+
+    /// <summary>Steps frames, giving replies of local servers real time to arrive, until the condition
+    /// holds; fails after <paramref name="realSeconds"/> of real time.</summary>
+    public void PumpUntil(Func<bool> condition, string what, float realSeconds = 10f)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > realSeconds) throw Fail($"waited {realSeconds} s of real time for: {what}");
+            Step();
+            Thread.Sleep(1);
+        }
     }
 
     // ---- screens ----
@@ -188,6 +212,14 @@ public sealed class ScenarioPlayer : IDisposable
         var r = Get(view).RectTransform.WorldRect;
         var e = go.RectTransform.WorldRect;
         return e.YMin >= r.YMin - 1 && e.YMax <= r.YMax + 1 && e.XMin >= r.XMin - 1 && e.XMax <= r.XMax + 1;
+    }
+
+    /// <summary>Clicks the element at a point given as fractions of its width and height from its
+    /// lower corner (for a backdrop whose middle lies under a card).</summary>
+    public void ClickAt(string root, string name, float fx, float fy)
+    {
+        var r = Get(root, name).RectTransform.WorldRect;
+        Host.Click(new Vector2(r.XMin + r.Width * fx, r.YMin + r.Height * fy));
     }
 
     public string Text(string nameOrPath) => Host.Text(Get(nameOrPath));
