@@ -28,6 +28,8 @@ sealed class DesktopHost : Game
     readonly DesktopAudio audio = new();
     readonly DrawList drawList = new();
     DrawListRenderer renderer;
+    string fontPath;
+    Task<byte[]> fontBytes;
     SpriteBatch blit;
     RenderTarget2D target;
     // whether the target holds the frame last drawn (it does not when the frame went straight to the window)
@@ -93,8 +95,7 @@ sealed class DesktopHost : Game
 
     protected override void LoadContent()
     {
-        blit = new SpriteBatch(GraphicsDevice);
-        renderer = new DrawListRenderer(GraphicsDevice, Path.Combine(Application.AssetsPath, "fonts", "NotoSansSC-Regular.ttf"));
+        renderer = new DrawListRenderer(GraphicsDevice, fontPath, fontBytes);
         UpdateViewport();
     }
 
@@ -102,6 +103,14 @@ sealed class DesktopHost : Game
     {
         sinceEngineStart.Restart();
         Runtime.Reset();
+        // The window and its GL context are made next, the main thread waiting on the driver: meanwhile
+        // workers read the font (the engine's metrics and the renderer's glyphs) and map the component
+        // types the first layouts name.
+        Engine.UI.Font.Preload();
+        ComponentTypes.Warm();
+        fontPath = Path.Combine(Application.AssetsPath, "fonts", "NotoSansSC-Regular.ttf");
+        var path = fontPath;
+        fontBytes = Task.Run(() => File.ReadAllBytes(path));
         Application.CommandLineArgs = options.Args;
         Application.QuitRequested += Exit;
         if (Application.TargetFrameRate <= 0) Application.TargetFrameRate = 60;
@@ -234,6 +243,7 @@ sealed class DesktopHost : Game
         {
             RenderIntoTarget();
             gd.Clear(XColor.Black);
+            blit ??= new SpriteBatch(gd);
             blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
             blit.Draw(target, viewport, XColor.White);
             blit.End();

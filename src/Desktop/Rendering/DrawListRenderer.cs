@@ -21,7 +21,10 @@ sealed class DrawListRenderer : IDisposable
 
     public int LastDrawCalls => batch.DrawCalls;
 
-    public DrawListRenderer(GraphicsDevice gd, string fontPath)
+    public DrawListRenderer(GraphicsDevice gd, string fontPath) : this(gd, fontPath, null) { }
+
+    /// <param name="fontBytes">The font file already being read, or null to read it here.</param>
+    public DrawListRenderer(GraphicsDevice gd, string fontPath, Task<byte[]> fontBytes)
     {
         batch = new Batcher(gd);
         textures = new TextureCache(gd);
@@ -35,7 +38,7 @@ sealed class DrawListRenderer : IDisposable
             ExistingTextureUsedSpace = new Microsoft.Xna.Framework.Rectangle(0, 0, Atlas.PageSize, Atlas.PictureBand),
         });
         byte[] bytes = null;
-        try { bytes = File.ReadAllBytes(fontPath); }
+        try { bytes = fontBytes != null ? ReadAhead(fontBytes) : File.ReadAllBytes(fontPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("WARNING font not found, no text is drawn: " + fontPath);
@@ -52,6 +55,13 @@ sealed class DrawListRenderer : IDisposable
     /// <summary>Clears the target to <paramref name="background"/> and paints the list. A first command
     /// that covers the whole target with an opaque colour becomes the clear itself (the same pixels, one
     /// pass over the screen fewer).</summary>
+    // the read's own error, not the task's wrapper
+    static byte[] ReadAhead(Task<byte[]> t)
+    {
+        try { return t.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is not (IOException or UnauthorizedAccessException)) { throw new IOException(e.Message, e); }
+    }
+
     public void Render(DrawList list, int w, int h, XColor background)
     {
         width = w; height = h;

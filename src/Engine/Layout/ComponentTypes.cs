@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Finds component types by simple name across the loaded assemblies, so that layout files can
-/// name components of modules this one does not reference. Rebuilt when assemblies load.
+/// name components of modules this one does not reference. Rebuilt when a module built on the engine
+/// loads. <see cref="Warm"/> builds the map on a worker thread ahead of the first layout.
 /// </summary>
 public static class ComponentTypes
 {
@@ -15,7 +16,8 @@ public static class ComponentTypes
 
     static ComponentTypes()
     {
-        AppDomain.CurrentDomain.AssemblyLoad += (_, _) => stale = true;
+        // Only a module built on the engine can bring components; the framework's own loads change nothing.
+        AppDomain.CurrentDomain.AssemblyLoad += (_, e) => { if (References(e.LoadedAssembly, typeof(Component).Assembly)) stale = true; };
     }
 
     /// <summary>The component type of that simple name (case-sensitive, then case-insensitive), or null.
@@ -33,6 +35,9 @@ public static class ComponentTypes
             return null;
         }
     }
+
+    /// <summary>Builds the map on a worker thread now (thread-safe: the map is built under the lock).</summary>
+    public static void Warm() => Task.Run(() => { lock (gate) { if (stale || byName == null) Rebuild(); } });
 
     static void Rebuild()
     {

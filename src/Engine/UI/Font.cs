@@ -14,6 +14,9 @@ public sealed class Font
 
     static Font defaultFont;
     static string estimatedFor;
+    // a read started ahead by Preload, for the assets folder it was started for
+    static Task<(byte[] bytes, string problem)> preloading;
+    static string preloadingFor;
 
     /// <summary>The game's font, read once on first use. When the assets folder has no font (test
     /// fixtures), the repository's is used; failing that, metrics are estimated until the folder changes.</summary>
@@ -22,17 +25,35 @@ public sealed class Font
         get
         {
             if (defaultFont != null && (defaultFont.info != null || estimatedFor == Application.AssetsPath)) return defaultFont;
-            var path = Path.Combine(Application.AssetsPath, DefaultPath);
-            if (!File.Exists(path))
-                for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                {
-                    var p = Path.Combine(dir.FullName, "assets", DefaultPath);
-                    if (File.Exists(p)) { path = p; break; }
-                }
-            defaultFont = Load(path);
+            var path = DefaultFile();
+            var ahead = preloading;
+            preloading = null;
+            defaultFont = ahead != null && preloadingFor == Application.AssetsPath ? Make(path, ahead.Result) : Load(path);
             estimatedFor = Application.AssetsPath;
             return defaultFont;
         }
+    }
+
+    /// <summary>Starts reading and checking the game's font on a worker thread (main thread only), so
+    /// that the first text laid out does not wait for the whole file; <see cref="Default"/> takes it.</summary>
+    public static void Preload()
+    {
+        if (defaultFont?.info != null || preloading != null) return;
+        var path = DefaultFile();
+        preloadingFor = Application.AssetsPath;
+        preloading = Task.Run(() => Read(path));
+    }
+
+    static string DefaultFile()
+    {
+        var path = Path.Combine(Application.AssetsPath, DefaultPath);
+        if (!File.Exists(path))
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                var p = Path.Combine(dir.FullName, "assets", DefaultPath);
+                if (File.Exists(p)) { path = p; break; }
+            }
+        return path;
     }
 
     /// <summary>Whether the metrics come from a font file (false: estimated).</summary>
@@ -75,17 +96,30 @@ public sealed class Font
         for (int c = 0; c < 128; c++) asciiAdvance[c] = RawAdvance(c);
     }
 
-    public static Font Load(string path)
+    public static Font Load(string path) => Make(path, Read(path));
+
+    /// <summary>The file's bytes and what is wrong with them (null: sound); no bytes when unreadable.</summary>
+    static (byte[] bytes, string problem) Read(string path)
     {
-        byte[] bytes = null;
-        try { bytes = File.ReadAllBytes(path); }
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            return (bytes, FontCheck.Problem(bytes));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("WARNING font not found, text sizes are estimated: " + path);
+            return (null, null);
         }
-        if (bytes != null && FontCheck.Problem(bytes) is string problem)
+    }
+
+    // on the main thread: the warnings are logged here
+    static Font Make(string path, (byte[] bytes, string problem) read)
+    {
+        var bytes = read.bytes;
+        if (bytes == null) Log.Warning("WARNING font not found, text sizes are estimated: " + path);
+        else if (read.problem != null)
         {
-            Log.Warning("WARNING font damaged (" + problem + "), text sizes are estimated: " + path);
+            Log.Warning("WARNING font damaged (" + read.problem + "), text sizes are estimated: " + path);
             bytes = null;
         }
         return new Font(bytes != null ? path : "", bytes);
