@@ -104,10 +104,11 @@ sealed class DesktopHost : Game
         sinceEngineStart.Restart();
         Runtime.Reset();
         // The window and its GL context are made next, the main thread waiting on the driver: meanwhile
-        // workers read the font (the engine's metrics and the renderer's glyphs) and map the component
-        // types the first layouts name.
+        // workers read the font (the engine's metrics and the renderer's glyphs), map the component
+        // types the first layouts name and warm the XML reader.
         Engine.UI.Font.Preload();
         ComponentTypes.Warm();
+        Task.Run(() => System.Xml.Linq.XDocument.Parse("<Layout><Object name=\"a\" pos=\"0,0\"/></Layout>", System.Xml.Linq.LoadOptions.SetLineInfo));
         fontPath = Path.Combine(Application.AssetsPath, "fonts", "NotoSansSC-Regular.ttf");
         var path = fontPath;
         fontBytes = Task.Run(() => File.ReadAllBytes(path));

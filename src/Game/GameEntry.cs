@@ -12,6 +12,12 @@ public static class GameEntry
         ApplyCommandLine(Application.CommandLineArgs);
         RegisterScenes(Application.CommandLineArgs);
         SceneManager.LoadSceneNow(GameScenes.StartScene);
+        // The JSON code's first use costs tens of milliseconds of set-up: done on a worker meanwhile.
+        Task.Run(() =>
+        {
+            System.Text.Json.JsonSerializer.Deserialize("{}", AppConfigJson.Default.AppConfig);
+            using var doc = System.Text.Json.JsonDocument.Parse("{\"a\":1}");
+        });
     }
 
     /// <summary>The game's scenes; the developer scenes only in a development run ("--dev"): no game

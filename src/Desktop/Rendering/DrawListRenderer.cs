@@ -87,6 +87,7 @@ sealed class DrawListRenderer : IDisposable
             }
         }
         batch.End();
+        textures.EndFrame();
     }
 
     static bool CoversOpaque(in DrawCommand c, int w, int h) =>

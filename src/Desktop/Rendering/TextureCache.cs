@@ -14,6 +14,21 @@ sealed class TextureCache : IDisposable
 {
     sealed class Missing { public static readonly Missing Value = new(); }
 
+    /// <summary>A picture file being decoded on a worker since it was found.</summary>
+    sealed class Decoding
+    {
+        public readonly Sprite Sprite;
+        public readonly Task<Decoded> Task;
+        public int Frames;
+        public Decoding(Sprite sprite, Task<Decoded> task) { Sprite = sprite; Task = task; }
+    }
+
+    readonly record struct Decoded(XColor[] Pixels, int Width, int Height, Exception Error);
+
+    /// <summary>Decoded pictures not drawn within this many frames are let go (decoded again if drawn later).</summary>
+    const int KeepUndrawnFrames = 120;
+    readonly List<Decoding> decoding = new();
+
     readonly GraphicsDevice gd;
     readonly Dictionary<(int radius, int border), RoundedMask> rounded = new();
     readonly List<Texture2D> owned = new();
@@ -31,6 +46,40 @@ sealed class TextureCache : IDisposable
         var w = Atlas.Add(block, 4, 4);
         float u = (w.U0 + w.U1) * 0.5f, v = (w.V0 + w.V1) * 0.5f;
         White = new Region(w.Texture, u, v, u, v, 1, 1);
+        Assets.SpriteLoaded += Prefetch;
+    }
+
+    /// <summary>Starts decoding a picture file on a worker: a layout's pictures are found a frame or more
+    /// before they are first drawn.</summary>
+    public void Prefetch(Sprite sprite)
+    {
+        if (sprite.HostData != null || sprite.Pixels != null || string.IsNullOrEmpty(sprite.FilePath)) return;
+        var path = sprite.FilePath;
+        var d = new Decoding(sprite, Task.Run(() => Decode(path)));
+        sprite.HostData = d;
+        decoding.Add(d);
+    }
+
+    static Decoded Decode(string path)
+    {
+        try
+        {
+            var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            return new Decoded(Premultiplied(image.Data, image.Width, image.Height), image.Width, image.Height, null);
+        }
+        catch (Exception e) { return new Decoded(null, 0, 0, e); }
+    }
+
+    /// <summary>Once a frame: lets go of decoded pictures nobody drew.</summary>
+    public void EndFrame()
+    {
+        for (int i = decoding.Count - 1; i >= 0; i--)
+        {
+            var d = decoding[i];
+            if (++d.Frames <= KeepUndrawnFrames || !d.Task.IsCompleted) continue;
+            if (d.Sprite.HostData == d) d.Sprite.HostData = null;
+            decoding.RemoveAt(i);
+        }
     }
 
     /// <summary>The sprite's picture, or null when it cannot be loaded (logged once per sprite).</summary>
@@ -48,12 +97,20 @@ sealed class TextureCache : IDisposable
                 region = Upload(Premultiplied(sprite.Pixels, sprite.Width, sprite.Height), sprite.Width, sprite.Height);
             else if (!string.IsNullOrEmpty(sprite.FilePath))
             {
-                var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(sprite.FilePath), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-                region = Upload(Premultiplied(image.Data, image.Width, image.Height), image.Width, image.Height);
+                Decoded image;
+                if (sprite.HostData is Decoding d)
+                {
+                    image = d.Task.Result; // most often done already
+                    decoding.Remove(d);
+                }
+                else image = Decode(sprite.FilePath);
+                if (image.Error != null) throw image.Error;
+                region = Upload(image.Pixels, image.Width, image.Height);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        catch (Exception e)
         {
+            // a damaged or unreadable file is a missing picture, never a crash
             Log.Warning($"WARNING picture could not be loaded: {sprite.Address} ({e.GetType().Name})");
         }
         if (region == null)
@@ -124,6 +181,7 @@ sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        Assets.SpriteLoaded -= Prefetch;
         Atlas.Dispose();
         foreach (var t in owned) t.Dispose();
         owned.Clear();

@@ -301,6 +301,10 @@ public static class Assets
 
     // ---- pictures ----
 
+    /// <summary>A picture was found (its file is not decoded yet): the window starts decoding it on a
+    /// worker, as it will most likely be drawn within a few frames. Main thread.</summary>
+    public static event Action<Sprite> SpriteLoaded;
+
     static Sprite LoadSprite(string address, string path)
     {
         if (!Sprite.TryReadPngSize(path, out int w, out int h))
@@ -326,6 +330,7 @@ public static class Assets
                 Log.Error($"bad picture settings {RelativeFile(side)}: {e.Message}");
             }
         }
+        SpriteLoaded?.Invoke(s);
         return s;
     }
 }
