@@ -42,7 +42,7 @@ public class ScriptTests : IDisposable
             waitfor Toggle
             shot shots/before.png
             tap Nothing 0.2    # not there in time: the script goes on
-            tap Toggle 2
+            tap Toggle 2 0.1
             click Field
             type 你好 vorn
             key Enter
@@ -148,6 +148,7 @@ public class ScriptTests : IDisposable
     [InlineData("waitfor A soon")]
     [InlineData("click A B")]
     [InlineData("tap A soon")]
+    [InlineData("tap A 1 2 3")]
     [InlineData("drag A 10")]
     [InlineData("key Hyper")]
     [InlineData("key 1")]

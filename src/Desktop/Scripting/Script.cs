@@ -18,6 +18,8 @@ sealed class ScriptCommand
     public string Text;
     public UiDriver.Query Target;
     public float Seconds;
+    /// <summary>tap: seconds between the element showing up and the press.</summary>
+    public float Delay;
     /// <summary>Drag distance in layout units (y up, as in layout files).</summary>
     public float Dx, Dy;
     public Key Key;
@@ -31,7 +33,7 @@ sealed class ScriptException : Exception
 /// <summary>
 /// Reads a window script: one command a line, run in order between frames.
 /// <code>
-/// wait SECONDS | waitfor NAME [TIMEOUT] | click NAME | tap NAME [TIMEOUT] | drag NAME DX DY [SECONDS] | type TEXT
+/// wait SECONDS | waitfor NAME [TIMEOUT] | click NAME | tap NAME [TIMEOUT [DELAY]] | drag NAME DX DY [SECONDS] | type TEXT
 /// key KEYNAME | shot PATH | log TEXT | quit
 /// </code>
 /// A line starting with '#' is a comment, and so is the rest of a line from " #" on, except in the text
@@ -124,10 +126,11 @@ static class Script
             }
             case "tap":
             {
-                var a = Need(1, 2, "tap NAME [TIMEOUT]");
+                var a = Need(1, 3, "tap NAME [TIMEOUT [DELAY]]");
                 c.Op = ScriptOp.Tap;
                 c.Target = new UiDriver.Query(a[0]);
                 c.Seconds = a.Length > 1 ? Number(a[1], "TIMEOUT", false) : DefaultWaitForTimeout;
+                c.Delay = a.Length > 2 ? Number(a[2], "DELAY", false) : 0;
                 break;
             }
             case "drag":

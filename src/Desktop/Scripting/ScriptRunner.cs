@@ -72,9 +72,20 @@ sealed class ScriptRunner
                 return false;
 
             case ScriptOp.Tap:
-                // a click once the element shows up; when it does not in time, the script goes on
-                if (phase == 0 && UiDriver.Find(c.Target) == null)
-                    return elapsed >= c.Seconds && Stopwatch.GetElapsedTime(startTicks).TotalSeconds >= c.Seconds;
+                // a click DELAY seconds after the element shows up; when it does not in time, or is gone
+                // by then, the script goes on
+                if (phase == 0)
+                {
+                    if (UiDriver.Find(c.Target) == null)
+                        return elapsed >= c.Seconds && Stopwatch.GetElapsedTime(startTicks).TotalSeconds >= c.Seconds;
+                    if (c.Delay > 0) { phase = -1; shownAt = elapsed; return false; }
+                }
+                if (phase == -1)
+                {
+                    if (elapsed - shownAt < c.Delay) return false;
+                    if (UiDriver.Find(c.Target) == null) return true;
+                    phase = 0;
+                }
                 goto case ScriptOp.Click;
 
             case ScriptOp.Click:
@@ -151,6 +162,8 @@ sealed class ScriptRunner
         }
         return true;
     }
+
+    float shownAt;
 
     bool Locate(ScriptCommand c, out Vector2 centre)
     {

@@ -33,7 +33,17 @@ public class FireMasterGame : Component
 
     protected override void Awake() => Inst = this;
 
-    protected override void Start() => QelUIManager.OpenPanel(UIEnums.UIFireMasterPreparePanel, 1, null);
+    protected override async void Start()
+    {
+        // opened straight from the command line, the scene comes before the start-up has read the texts
+        if (LanguageConfigTable.Inst.dataList.Count == 0)
+        {
+            try { await LanguageConfigTable.Inst.LoadConfigTable(); }
+            catch (Exception e) { Log.Error("the fight could not read the texts: " + e.Message); }
+            if (!Alive(this)) return;
+        }
+        QelUIManager.OpenPanel(UIEnums.UIFireMasterPreparePanel, 1, null);
+    }
 
     protected override void OnDestroy()
     {
