@@ -16,6 +16,8 @@ public class DamageText : Component
     public float baseFontSize = 0.5f;
     public float rise = 0.5f;
     public float showTime = 1.2f;
+    /// <summary>Largest sideways shift of a number, world units.</summary>
+    public float spread = 0.35f;
     /// <summary>The size the last damage gave, from <see cref="MinSize"/> to <see cref="MaxSize"/>.</summary>
     public float textSize = MinSize;
 
@@ -35,7 +37,8 @@ public class DamageText : Component
             baseColor = text.Color;
         }
         foreach (var burst in GetComponentsInChildren<ParticleBurst>(true)) burst.Play();
-        start = Transform.LocalPosition;
+        // numbers of quick hits on one fighter side by side, not on top of each other
+        start = Transform.LocalPosition + new Vector3(Rng.Range(-spread, spread), 0, 0);
         age = 0;
     }
 

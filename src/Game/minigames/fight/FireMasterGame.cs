@@ -35,11 +35,12 @@ public class FireMasterGame : Component
 
     protected override async void Start()
     {
-        // opened straight from the command line, the scene comes before the start-up has read the texts
+        // opened straight from the command line, the scene comes before the start-up has read the tables
+        // (the texts, and the avatar parts of the player's face)
         if (LanguageConfigTable.Inst.dataList.Count == 0)
         {
-            try { await LanguageConfigTable.Inst.LoadConfigTable(); }
-            catch (Exception e) { Log.Error("the fight could not read the texts: " + e.Message); }
+            try { await QelGameConfigTables.InitTables(); }
+            catch (Exception e) { Log.Error("the fight could not read the tables: " + e.Message); }
             if (!Alive(this)) return;
         }
         QelUIManager.OpenPanel(UIEnums.UIFireMasterPreparePanel, 1, null);
