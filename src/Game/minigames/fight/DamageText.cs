@@ -47,7 +47,7 @@ public class DamageText : Component
         if (age < 0 || age > showTime) return;
         age += Time.DeltaTime;
         float p = Math.Clamp(age / showTime, 0f, 1f);
-        Transform.LocalPosition = start + new Vector3(0, rise * Easing.Evaluate(Ease.OutCubic, p), 0);
+        Transform.LocalPosition = start + new Vector3(0, rise * Easing.Evaluate(Ease.OutQuad, p), 0);
         if (text == null) return;
         var c = baseColor;
         c.A *= p < 0.6f ? 1f : 1f - (p - 0.6f) / 0.4f;
