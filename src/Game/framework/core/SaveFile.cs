@@ -49,6 +49,8 @@ public sealed class SaveFile
     {
         IncludeFields = true,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        // generated code for the game's records, reflection for anything else
+        TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(SaveJson.Default, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
     };
 
     // Keys derived this process, by password and salt: PBKDF2 runs once per file, not per save.
