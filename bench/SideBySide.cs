@@ -23,8 +23,9 @@ namespace Bench;
 ///         until the renderer has finished it (glFinish: offscreen, nothing else makes Mesa's software
 ///         renderer finish a frame shown in the window).
 /// memory: resident memory (VmRSS) after ten minutes of play at 60 frames a second: the game plays a
-///         script with --fixed-dt (36 000 frames of 1/60 s, run as fast as they go) on the daily screen:
-///         activities, the settings and the learning screen opened and closed, the list scrolled; the
+///         script with --fixed-dt (about 36 000 frames of 1/60 s, run as fast as they go) on the daily
+///         screen of a saved player: twenty rounds of the list scrolled, time on the phone, the settings,
+///         the learning and the investment screen opened and closed; the
 ///         floor draws its screen 36 000 times. The memory is read while the process still runs.
 /// </summary>
 static class SideBySide
@@ -266,7 +267,7 @@ static class SideBySide
         Log.Enabled = true;
     }
 
-    /// <summary>About 36 000 frames at 60 a second: twenty rounds of 30 s.</summary>
+    /// <summary>About 36 000 frames at 60 a second: twenty rounds of about 30 s.</summary>
     static string TenMinutesScript()
     {
         var s = new System.Text.StringBuilder();
@@ -274,22 +275,21 @@ static class SideBySide
         s.AppendLine("wait 2");
         for (int i = 0; i < 20; i++)
         {
-            s.AppendLine("click Action_1003");                          // on the phone for a while
+            s.AppendLine("drag ActionItems/Hit 0 1500 0.4");                // the list's end: on the phone for a while
+            s.AppendLine("wait 1");
+            s.AppendLine("click Action_1003");
             s.AppendLine("wait 12");
-            s.AppendLine("click R_Setting_Button");
-            s.AppendLine("waitfor UISettingPanel 5");
-            s.AppendLine("wait 2");
-            s.AppendLine("click UISettingPanel/Content/Header/R_Back_Button");
-            s.AppendLine("wait 2");
-            s.AppendLine("click HomeSide/R_Content/R_Learning_Button");
-            s.AppendLine("waitfor UILearningPanel 5");
-            s.AppendLine("wait 2");
-            s.AppendLine("click UILearningPanel/Content/Header/R_Back_Button");
-            s.AppendLine("wait 2");
-            s.AppendLine("drag ActionItems/Hit 0 900 0.4");
-            s.AppendLine("wait 2");
-            s.AppendLine("drag ActionItems/Hit 0 -900 0.4");
-            s.AppendLine("wait " + (i == 19 ? 4 : 5));
+            s.AppendLine("drag ActionItems/Hit 0 -1500 0.4");
+            s.AppendLine("wait 1");
+            foreach (var (button, panel) in new[] { ("R_Setting_Button", "UISettingPanel"), ("HomeSide/R_Content/R_Learning_Button", "UILearningPanel"), ("R_Investment_Button", "UIInvestmentPanel") })
+            {
+                s.AppendLine("click " + button);
+                s.AppendLine($"waitfor {panel} 5");
+                s.AppendLine("wait 2");
+                s.AppendLine($"click {panel}/Content/Header/R_Back_Button");
+                s.AppendLine("wait 2");
+            }
+            s.AppendLine("wait 2.6");
         }
         s.AppendLine("log " + Marker);
         s.AppendLine("wait 2");
