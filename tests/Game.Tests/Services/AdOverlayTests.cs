@@ -18,7 +18,10 @@ public class AdOverlayTests : IDisposable
         MediationSdk.TestMode = null;
         VideoAdsSdk.TestMode = null;
         GameConfigTable.DropInstance();
+        LanguageConfigTable.DropInstance();
+        AppConfig.LangOverride = "en";
         host.Await(new GameConfigTable().LoadConfigTable());
+        host.Await(new LanguageConfigTable().LoadConfigTable());
     }
 
     public void Dispose()
@@ -36,9 +39,12 @@ public class AdOverlayTests : IDisposable
         return ad;
     }
 
-    [Fact]
-    public void TheVideoPlaysAboveEverythingAndClosingEarlyIsASkip()
+    [Theory]
+    [InlineData("en", "Simulated ad", "Reward in 10 s", "Skip (no reward)")]
+    [InlineData("zh", "模拟广告", "10 秒后获得奖励", "跳过（没有奖励）")]
+    public void TheVideoPlaysAboveEverythingAndClosingEarlyIsASkip(string lang, string badge, string countdown, string skip)
     {
+        AppConfig.LangOverride = lang;
         var pressedBeneath = 0;
         var under = new GameObject("Under", ui: true);
         under.AddComponent<Canvas>().SortingOrder = 3000;
@@ -56,8 +62,13 @@ public class AdOverlayTests : IDisposable
         Assert.NotNull(overlay);
         Assert.Equal(SimulatedAdOverlay.SortingOrder, overlay.GetComponent<Canvas>().SortingOrder);
         var texts = overlay.GetComponentsInChildren<Text>().Select(t => t.Content).ToList();
-        Assert.Contains("模拟广告 / Simulated ad", texts);
-        Assert.Contains(texts, t => t.Contains("Reward in 10 s"));
+        // the player's language only: no line carries the other language beside it
+        Assert.Contains(badge, texts);
+        Assert.Contains(countdown, texts);
+        Assert.Contains(skip, texts);
+        bool Cjk(string t) => t.Any(c => c >= 0x4E00 && c <= 0x9FFF);
+        bool Words(string t) => System.Text.RegularExpressions.Regex.IsMatch(t.Replace("Mediation", "").Replace("VideoAds", ""), "[A-Za-z]{3}");
+        Assert.DoesNotContain(texts, t => lang == "en" ? Cjk(t) : Words(t));
 
         host.StepSeconds(4f);
         Assert.Empty(answers); // no reward while it plays
@@ -77,7 +88,7 @@ public class AdOverlayTests : IDisposable
         var overlay = SimulatedAdOverlay.Current;
         host.StepSeconds(AdSdkStandIn.VideoSeconds + 0.2f);
         Assert.True(overlay.HasEnded);
-        Assert.Contains("奖励已获得 / Reward earned", overlay.GetComponentsInChildren<Text>().Select(t => t.Content));
+        Assert.Contains("Reward earned", overlay.GetComponentsInChildren<Text>().Select(t => t.Content));
         host.StepSeconds(5f);
         Assert.Empty(answers); // only closing ends the show
         host.Click(overlay.CloseButton.GameObject);

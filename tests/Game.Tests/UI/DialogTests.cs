@@ -175,7 +175,7 @@ public class DialogTests
     }
 
     [Fact]
-    public void Opened_over_each_other_the_dialogs_draw_in_layer_order_and_the_toast_is_on_top()
+    public void Opened_over_each_other_the_dialogs_draw_in_layer_order_and_the_splash_covers_even_the_toast()
     {
         using var env = new UiEnv();
         QelUIManager.OpenPanel(UIEnums.UIMessageBoxPanel, 1, new UIMessageBoxPanelData { msgText = "box" });
@@ -192,7 +192,11 @@ public class DialogTests
         int Last(string panel) => Array.FindLastIndex(list, c => c.Source != null && c.Source.Transform.GetPath().Contains(panel));
         int First(string panel) => Array.FindIndex(list, c => c.Source != null && c.Source.Transform.GetPath().Contains(panel));
         Assert.True(Last("UIMessageBoxPanel") < First("UITinySelectionPanel"));
-        Assert.True(Last("UITinySelectionPanel") < First("UISplashPanel"));
-        Assert.True(Last("UISplashPanel") < First("UIPopupMsgPanel"));
+        Assert.True(Last("UITinySelectionPanel") < First("UIPopupMsgPanel"));
+        // at its full-cover moment nothing shows through the splash, the toasts included
+        Assert.True(Last("UIPopupMsgPanel") < First("UISplashPanel"));
+        var cover = list.Single(c => c.Source != null && c.Source.Transform.GetPath().EndsWith("UISplashPanel/Over/Cover"));
+        Assert.True(cover.Color.A > 0.99f, $"cover alpha {cover.Color.A}");
+        Assert.True(cover.Rect.Width >= 1080 - 0.5f && cover.Rect.Height >= 1920 - 0.5f, $"cover {cover.Rect}");
     }
 }

@@ -12,6 +12,8 @@ public class CookStep : DragLayoutItem
 
     public Text mText;
     public Image wrongImage;
+    /// <summary>The lasting mark of a step that was out of place in the last attempt (set in the layout).</summary>
+    public GameObject wrongMark;
     public DishCookStepData data;
 
     static readonly WaitForSeconds fadeWait = new(FadeSeconds);
@@ -27,7 +29,16 @@ public class CookStep : DragLayoutItem
             c.A = 0;
             wrongImage.Color = c;
         }
+        ShowWrongMark(false);
     }
+
+    /// <summary>Shows or hides the lasting mark; the flash of <see cref="DoWrongEffect"/> comes on top.</summary>
+    public void ShowWrongMark(bool on)
+    {
+        if (wrongMark != null && wrongMark.ActiveSelf != on) wrongMark.SetActive(on);
+    }
+
+    public bool WrongMarkShown => wrongMark != null && wrongMark.ActiveSelf;
 
     public void OnWrongStep() => StartCoroutine(DoWrongEffect());
 

@@ -10,6 +10,9 @@ public class UICommutePanel : UICommutePanelBase
     // The picture of the ride (set in the layout).
     public Engine.UI.Image transportImage;
     public Sprite taxiSprite, publicSprite;
+    /// <summary>The heading: on the way, then arrived (set in the layout).</summary>
+    public Engine.UI.Text titleText;
+    const int OnTheWayTitle = 80020, ArrivedTitle = 88010;
 
     public override void OnAfterInitCompos()
     {
@@ -30,6 +33,7 @@ public class UICommutePanel : UICommutePanelBase
     public override void OnOpen()
     {
         var cs = DailyLoop.Inst.commuteState;
+        if (titleText != null) titleText.Content = GetLan(OnTheWayTitle);
         if (cs != null)
         {
             var places = LocationConfigTable.Inst;
@@ -63,6 +67,7 @@ public class UICommutePanel : UICommutePanelBase
     void ShowArrived()
     {
         if (R_CommuteDes_Text != null) R_CommuteDes_Text.Content = GetLan(28007);
+        if (titleText != null) titleText.Content = GetLan(ArrivedTitle);
         R_FinishAction_Button?.GameObject.SetActive(false);
         R_Next_Button?.GameObject.SetActive(true);
     }

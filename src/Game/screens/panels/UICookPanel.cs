@@ -260,7 +260,25 @@ public class UICookPanel : UICookPanelBase
         SetBlock(true);
         Tween.Kill(R_CookProgress_Image);
         R_CookProgress_Image.FillAmount = 0;
+        ShowResult(null);
     }
+
+    /// <summary>After a failed attempt the misplaced steps stay marked and the line above the steps says
+    /// why, until the next attempt starts; null puts the line back.</summary>
+    void ShowResult(List<CookStep> wrong)
+    {
+        foreach (var item in R_CookStep_DragLayout.itemList)
+            if (item is CookStep step) step.ShowWrongMark(wrong != null && wrong.Contains(step));
+        if (R_StepDes_Text == null) return;
+        stepDesColor ??= R_StepDes_Text.Color;
+        R_StepDes_Text.Content = EatingTexts.Lan(wrong != null ? WrongOrderText : learned ? 33120 : 33118);
+        R_StepDes_Text.Color = wrong != null ? wrongColor : stepDesColor.Value;
+    }
+
+    const int WrongOrderText = 88011;
+    /// <summary>Colour of the line after a failed attempt (set in the layout).</summary>
+    public Color wrongColor = Color.Hex("#D9534F");
+    Color? stepDesColor;
 
     void FinishNow()
     {
@@ -303,6 +321,7 @@ public class UICookPanel : UICookPanelBase
             yield break;
         }
         foreach (var step in wrong) step.OnWrongStep();
+        ShowResult(wrong);
         yield return oneSecond;
         UIPopupMsgPanel.PopupMsg(33111);
         yield return oneSecond;

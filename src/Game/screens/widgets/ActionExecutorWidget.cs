@@ -108,7 +108,7 @@ public class ActionExecutorWidget : QelUIWidget
             SetText(R_ActionDes_Text, GetLan(27049));
             return;
         }
-        SetText(R_ActionDes_Text, locationChanged ? GetLan(27049) : Format(GetLan(27026), current.GetDes()));
+        SetText(R_ActionDes_Text, locationChanged || current.placeChangedSince ? GetLan(27049) : Format(GetLan(27026), current.GetDes()));
     }
 
     /// <summary>Text of the part of the day for an hour of the clock.</summary>

@@ -19,11 +19,23 @@ public sealed class SimulatedAdOverlay : Component
     static readonly Color Track = Color.Hex("#E3DED3");
     static readonly Color Primary = Color.Hex("#2F6FDE");
     static readonly Color Accent = Color.Hex("#F39C2D");
+    // the accent's dark shade for text on white (the accent itself is too light to read there)
+    static readonly Color AccentText = Color.Hex("#A65A0C");
     static readonly Color TextColor = Color.Hex("#323232");
     static readonly Color Secondary = Color.Hex("#7A7468");
 
-    const string SkipLabel = "跳过（无奖励）/ Skip (no reward)";
-    const string ClaimLabel = "关闭并领取奖励 / Close and claim";
+    // Texts of the language table, in the player's language only.
+    const int BadgeText = 88001, NetworkText = 88002, VideoText = 88003, NoteText = 88004,
+        CountdownText = 88005, EarnedText = 88006, SkipText = 88007, ClaimText = 88008;
+
+    static string Lan(int id) => LanguageConfigTable.Inst.GetLan(id);
+
+    static string Fmt(int id, object arg)
+    {
+        var text = Lan(id);
+        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, arg); }
+        catch (FormatException) { return text; }
+    }
 
     float duration;
     float remaining;
@@ -77,19 +89,19 @@ public sealed class SimulatedAdOverlay : Component
         cardImage.Color = Surface;
         cardImage.CornerRadius = 40;
 
-        Label("Badge", card, new Vector2(0, 500), new Vector2(840, 80), "模拟广告 / Simulated ad", 56, Accent);
-        Label("Network", card, new Vector2(0, 430), new Vector2(840, 50), "广告网络 / Network: " + network, 32, Secondary);
+        Label("Badge", card, new Vector2(0, 500), new Vector2(840, 80), Lan(BadgeText), 56, AccentText);
+        Label("Network", card, new Vector2(0, 430), new Vector2(840, 50), Fmt(NetworkText, network), 32, Secondary);
 
         var screen = Rect("Video", card, new Vector2(0, 170), new Vector2(800, 450));
         var screenImage = screen.GameObject.AddComponent<Image>();
         screenImage.Color = Primary;
         screenImage.CornerRadius = 24;
         Label("VideoText", screen, Vector2.Zero, new Vector2(720, 300),
-            "激励视频演示\nRewarded video demo", 48, Color.White);
+            Lan(VideoText), 48, Color.White);
 
-        Label("Note", card, new Vector2(0, -140), new Vector2(820, 170),
-            "这不是真实广告：桌面版在此模拟激励视频。\nThis is not a real advert: the desktop build simulates a rewarded video.",
-            32, TextColor).Wrap = true;
+        var note = Label("Note", card, new Vector2(0, -140), new Vector2(820, 170), Lan(NoteText), 40, TextColor);
+        note.BestFit = false; // a sentence wraps at the body size
+        note.Wrap = true;
 
         countdownText = Label("Countdown", card, new Vector2(0, -270), new Vector2(820, 60), "", 40, TextColor);
 
@@ -112,7 +124,7 @@ public sealed class SimulatedAdOverlay : Component
         btnImage.CornerRadius = 24;
         closeButton = btn.GameObject.AddComponent<Button>();
         closeButton.OnClick.AddListener(Close);
-        closeLabel = Label("Text", btn, Vector2.Zero, new Vector2(680, 110), SkipLabel, 40, Color.White);
+        closeLabel = Label("Text", btn, Vector2.Zero, new Vector2(680, 110), Lan(SkipText), 44, Color.White);
         closeLabel.RaycastTarget = false;
     }
 
@@ -138,16 +150,16 @@ public sealed class SimulatedAdOverlay : Component
         {
             if (shownSeconds == 0) return;
             shownSeconds = 0;
-            countdownText.Content = "奖励已获得 / Reward earned";
-            countdownText.Color = Accent;
-            closeLabel.Content = ClaimLabel;
+            countdownText.Content = Lan(EarnedText);
+            countdownText.Color = AccentText;
+            closeLabel.Content = Lan(ClaimText);
             return;
         }
         // A new text only when the shown second changes.
         int s = (int)MathF.Ceiling(remaining);
         if (s == shownSeconds) return;
         shownSeconds = s;
-        countdownText.Content = "奖励倒计时 " + s + " 秒 / Reward in " + s + " s";
+        countdownText.Content = Fmt(CountdownText, s);
     }
 
     /// <summary>Closes the overlay: a skip before the countdown ends, the reward after it.</summary>

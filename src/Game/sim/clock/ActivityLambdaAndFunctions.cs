@@ -133,14 +133,25 @@ public static class ActivityLambdaAndFunctions
     public const int LearningActivityId = 3001;
 
     /// <summary>Eats a cooked dish (the cooking screen, after a successful dish).</summary>
-    public static void FunctionStartToEat(DishesConfigDefine define) =>
-        DailyLoop.Inst.StartLogicActivity(EatActivityId, DayLoopServices.Lan(33113),
-            new ActivityWrapperData(EnActivityWrapperDataType.Dish, define.Id));
+    public static void FunctionStartToEat(DishesConfigDefine define) => StartLogic(EatActivityId,
+        new ActivityWrapperData(EnActivityWrapperDataType.Dish, define.Id));
 
     /// <summary>Eats an ordered take-out food (the take-out screen, after payment).</summary>
-    public static void FunctionStartToEat(TakeoutFoodConfigDefine define) =>
-        DailyLoop.Inst.StartLogicActivity(EatActivityId, DayLoopServices.Lan(33112),
-            new ActivityWrapperData(EnActivityWrapperDataType.TakeoutFood, define.Id));
+    public static void FunctionStartToEat(TakeoutFoodConfigDefine define) => StartLogic(EatActivityId,
+        new ActivityWrapperData(EnActivityWrapperDataType.TakeoutFood, define.Id));
+
+    static void StartLogic(int id, ActivityWrapperData data) =>
+        DailyLoop.Inst.StartLogicActivity(id, DescriptionOf(data), data);
+
+    /// <summary>The description of an activity about a dish, a food or a course, in the current
+    /// language (looked up again at every read, so a saved activity reads in the language of today).</summary>
+    public static string DescriptionOf(ActivityWrapperData data) => data?.dataType switch
+    {
+        EnActivityWrapperDataType.Dish => DayLoopServices.Lan(33113),
+        EnActivityWrapperDataType.TakeoutFood => DayLoopServices.Lan(33112),
+        EnActivityWrapperDataType.Learning => DayLoopServices.Lan(38008, LearningConfigTable.Inst.Get(data.dataId)?.Name ?? ""),
+        _ => null,
+    };
 
     /// <summary>Studies a course; refused while an activity runs.</summary>
     public static bool FunctionStartToLearning(LearningConfigDefine define)
@@ -151,8 +162,7 @@ public static class ActivityLambdaAndFunctions
             DayLoopServices.ToastLan(27018);
             return false;
         }
-        loop.StartLogicActivity(LearningActivityId, DayLoopServices.Lan(38008, define.Name),
-            new ActivityWrapperData(EnActivityWrapperDataType.Learning, define.Id));
+        StartLogic(LearningActivityId, new ActivityWrapperData(EnActivityWrapperDataType.Learning, define.Id));
         Models.Inst.learningData.OnStartLearn(define.Id, loop.iDailySecondsElapse);
         return true;
     }

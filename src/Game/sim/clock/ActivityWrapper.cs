@@ -46,6 +46,9 @@ public class ActivityWrapper
     public float dynamicDurationInRealMinutes;
     public bool isEnd;
     public ActivityWrapperData data;
+    /// <summary>The player changed place since this activity: the line asks what is next instead of
+    /// saying what just ended, also after a restart.</summary>
+    public bool placeChangedSince;
 
     public ActivityWrapper() { }
 
@@ -107,8 +110,13 @@ public class ActivityWrapper
 
     public float GetDurationOfDailySeconds() => dynamicDurationInRealMinutes;
 
+    /// <summary>What the activity is, in the current language: looked up by id, never the saved text
+    /// (which holds the language it was started in).</summary>
     public string GetDes()
     {
+        var byData = ActivityLambdaAndFunctions.DescriptionOf(data);
+        if (byData != null) return byData;
+        if (define != null) return define.DisplayDes ?? "";
         if (!string.IsNullOrEmpty(Des)) return Des;
         return define?.DisplayDes ?? "";
     }

@@ -164,6 +164,11 @@ public partial class DailyLoop : Component
         set
         {
             dailyState.location = value;
+            if (_currentActivity != null && !_currentActivity.placeChangedSince && !HasRunningActivity)
+            {
+                _currentActivity.placeChangedSince = true;
+                SaveCurrentActivity();
+            }
             Send(EventID.OnLocationChanged);
             SaveGameData();
         }

@@ -36,6 +36,7 @@ public class ActivityScreenTests
         Assert.Equal(env.Lan(28300), env.Text("R_CommuteDes_Text"));
         Assert.Equal(env.Lan(57512), commute.R_NextBtn_Text.Content);
         Assert.Null(env.Host.Find("R_Next_Button"));
+        Assert.Equal(env.Lan(80020), env.Text("UICommutePanel/Content/Title")); // on the way
 
         env.Step(120); // two game minutes
         float progress = env.Host.Get("RideFill").RectTransform.Size.X;
@@ -44,6 +45,7 @@ public class ActivityScreenTests
         env.Host.Click("UICommutePanel/Content/R_FinishAction_Button"); // an earned video
         Assert.True(env.Host.RunUntil(() => env.Host.Find("R_Next_Button") != null, 3f));
         Assert.Equal(env.Lan(28007), env.Text("R_CommuteDes_Text"));
+        Assert.Equal(env.Lan(88010), env.Text("UICommutePanel/Content/Title")); // the heading says so too
         Assert.Null(env.Host.Find("UICommutePanel/Content/R_FinishAction_Button"));
         env.Step(30);
         var track = env.Host.Get("Card/R_Progress_ActionProgressBar").RectTransform.Size.X;

@@ -22,7 +22,7 @@ public sealed class DailyEnv : IDisposable
     public HeadlessHost Host { get; private set; }
     public QelUIManager Manager { get; private set; }
     public readonly string DataDir;
-    readonly string lang;
+    string lang;
     DateTime wall = WallStart;
 
     public readonly List<string> Toasts = new();
@@ -50,6 +50,13 @@ public sealed class DailyEnv : IDisposable
         DayLoopServices.UploadUserData = done => { UserUploads++; done?.Invoke(); };
         DayLoopServices.Toast = Toasts.Add;
         ModelServices.Toast = Toasts.Add;
+    }
+
+    /// <summary>A restart in another language (the game started again with --lang).</summary>
+    public void Restart(string newLang)
+    {
+        lang = newLang;
+        Restart();
     }
 
     public void Restart()

@@ -160,6 +160,10 @@ public class CookingTests : IDisposable
         Assert.Equal(Lan(33110), cook.R_StartCookBtn_Text.Content);
         Assert.Equal(0, cook.R_CookProgress_Image.FillAmount, 3);
         Assert.All(Rows(cook), r => Assert.Equal(0, r.wrongImage.Color.A, 3));
+        // the flash is over, but the failure stays plain: the misplaced steps keep their mark and
+        // the line above the steps says what went wrong
+        foreach (var r in Rows(cook)) Assert.Equal(wrong.Contains(r), r.WrongMarkShown);
+        Assert.Equal(Lan(88011), cook.R_StepDes_Text.Content);
 
         // a skipped video starts nothing; the ingredients are not paid again
         env.AdResult = AdTestResult.Skipped;
@@ -175,6 +179,8 @@ public class CookingTests : IDisposable
         env.Click("R_Cook_Button");
         env.Step(2);
         Assert.True(cook.isCooking);
+        Assert.DoesNotContain(Rows(cook), r => r.WrongMarkShown); // a new attempt clears the marks
+        Assert.Equal(Lan(33118), cook.R_StepDes_Text.Content);
         RunOut(cook);
         env.Step();
         Assert.True(cook.cookSuccess);
