@@ -19,10 +19,16 @@ for p in "${pkgs[@]}"; do
 done
 [ ${#missing[@]} -eq 0 ] && exit 0
 
-echo "installing: ${missing[*]}"
+if [ "$mode" = play ]; then what="OpenGL (Mesa), X11 and sound libraries for the game window"; else
+  what="OpenGL (Mesa) libraries for the offscreen frames of the window tests"; fi
+echo "installing $what: ${missing[*]}"
 if [ "$(id -u)" -eq 0 ]; then sudo=(); elif command -v sudo >/dev/null 2>&1; then sudo=(sudo); else
   echo "need root to install: ${missing[*]} (apt-get install -y ${missing[*]})" >&2; exit 1
 fi
 export DEBIAN_FRONTEND=noninteractive
-"${sudo[@]}" apt-get update -qq
-"${sudo[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}"
+# When another install holds the package manager's lock, wait for it (up to 5 minutes) instead of failing.
+lock=(-o DPkg::Lock::Timeout=300)
+echo "(waiting for the package manager if another install is running)"
+"${sudo[@]}" apt-get "${lock[@]}" update -qq
+"${sudo[@]}" apt-get "${lock[@]}" install -y -qq --no-install-recommends "${missing[@]}"
+echo "installed: ${missing[*]}"

@@ -91,14 +91,14 @@ public class AnimatorTests
     [InlineData("StateToggle", "Normal", "State UnState")]
     [InlineData("UpDown", "Idle", "Up Down")]
     [InlineData("Pulse", "Idle", "Pulse")]
-    public void The_shipped_controllers_load(string name, string defaultState, string triggers)
+    public async Task The_shipped_controllers_load(string name, string defaultState, string triggers)
     {
         Reset(RepoAssets);
         var t = Engine.Assets.LoadAsync<AnimatorController>("Anim/" + name);
         Step();
-        Assert.NotNull(t.Result);
-        Assert.Equal(defaultState, t.Result.Default.Name);
-        Assert.Equal(triggers.Split(' ', StringSplitOptions.RemoveEmptyEntries).OrderBy(x => x), t.Result.Triggers.Keys.OrderBy(x => x));
+        Assert.NotNull(await t);
+        Assert.Equal(defaultState, (await t).Default.Name);
+        Assert.Equal(triggers.Split(' ', StringSplitOptions.RemoveEmptyEntries).OrderBy(x => x), (await t).Triggers.Keys.OrderBy(x => x));
     }
 
     [Fact]

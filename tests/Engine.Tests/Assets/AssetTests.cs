@@ -5,20 +5,20 @@ namespace Engine.Tests.Assets;
 public class AssetTests
 {
     [Fact]
-    public void Loads_complete_on_a_later_frame_and_a_second_load_gives_the_same_kept_asset()
+    public async Task Loads_complete_on_a_later_frame_and_a_second_load_gives_the_same_kept_asset()
     {
         Reset();
         var first = Engine.Assets.LoadAsync<TextAsset>("Text/hello");
         Assert.False(first.IsCompleted);
         Step();
         Assert.True(first.IsCompletedSuccessfully);
-        Assert.Equal("hello", first.Result.Text);
-        Assert.Equal("Text/hello", first.Result.Address);
+        Assert.Equal("hello", (await first).Text);
+        Assert.Equal("Text/hello", (await first).Address);
 
         var second = Engine.Assets.LoadAsync<TextAsset>("Text/hello");
         Assert.False(second.IsCompleted); // kept, but still never inside the call
         Step();
-        Assert.Same(first.Result, second.Result);
+        Assert.Same(await first, await second);
     }
 
     [Fact]
@@ -40,12 +40,12 @@ public class AssetTests
     }
 
     [Fact]
-    public void A_missing_address_completes_with_null_and_logs_an_error_line()
+    public async Task A_missing_address_completes_with_null_and_logs_an_error_line()
     {
         Reset();
         var t = Engine.Assets.LoadAsync<Sprite>("Pics/none");
         Step();
-        Assert.Null(t.Result);
+        Assert.Null(await t);
         Assert.Contains("asset not found: Pics/none", Errors);
         Assert.False(Engine.Assets.Exists("Pics/none"));
         Assert.True(Engine.Assets.Exists("Pics/a"));
@@ -57,34 +57,34 @@ public class AssetTests
     [InlineData("/tmp/outside")]
     [InlineData("Text\\hello")]
     [InlineData("")]
-    public void Addresses_that_leave_the_assets_folder_are_refused(string address)
+    public async Task Addresses_that_leave_the_assets_folder_are_refused(string address)
     {
         Reset();
         File.WriteAllText(Path.Combine(AppContext.BaseDirectory, "outside.txt"), "secret");
         var t = Engine.Assets.LoadAsync<TextAsset>(address);
         Step();
-        Assert.Null(t.Result);
+        Assert.Null(await t);
         Assert.False(Engine.Assets.Exists(address));
         Assert.Single(Errors);
     }
 
     [Fact]
-    public void Pictures_take_their_size_from_the_header_and_slicing_from_the_settings_file()
+    public async Task Pictures_take_their_size_from_the_header_and_slicing_from_the_settings_file()
     {
         Reset();
         var a = Engine.Assets.LoadAsync<Sprite>("Pics/a");
         var b = Engine.Assets.LoadAsync<Sprite>("Pics/b");
         Step();
-        Assert.Equal((8, 4), (a.Result.Width, a.Result.Height));
-        Assert.Equal(new System.Numerics.Vector4(1, 2, 3, 4), a.Result.Border);
-        Assert.Equal(1f, a.Result.PixelsPerUnit);
-        Assert.Equal((16, 16), (b.Result.Width, b.Result.Height));
-        Assert.Equal(100f, b.Result.PixelsPerUnit);
-        Assert.Equal(default, b.Result.Border);
+        Assert.Equal((8, 4), ((await a).Width, (await a).Height));
+        Assert.Equal(new System.Numerics.Vector4(1, 2, 3, 4), (await a).Border);
+        Assert.Equal(1f, (await a).PixelsPerUnit);
+        Assert.Equal((16, 16), ((await b).Width, (await b).Height));
+        Assert.Equal(100f, (await b).PixelsPerUnit);
+        Assert.Equal(default, (await b).Border);
     }
 
     [Fact]
-    public void Each_kind_resolves_its_own_extension()
+    public async Task Each_kind_resolves_its_own_extension()
     {
         Reset();
         var clip = Engine.Assets.LoadAsync<AudioClip>("Sounds/click");
@@ -92,10 +92,10 @@ public class AssetTests
         var png = Engine.Assets.LoadAsync<TextAsset>("Pics/b.png");
         var wrongKind = Engine.Assets.LoadAsync<Sprite>("Text/hello");
         Step();
-        Assert.EndsWith("click.wav", clip.Result.FilePath);
-        Assert.Equal("Row", layout.Result.RootName);
-        Assert.Equal(0x89, png.Result.Bytes[0]);
-        Assert.Null(wrongKind.Result);
+        Assert.EndsWith("click.wav", (await clip).FilePath);
+        Assert.Equal("Row", (await layout).RootName);
+        Assert.Equal(0x89, (await png).Bytes[0]);
+        Assert.Null(await wrongKind);
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public class AssetTests
     }
 
     [Fact]
-    public void The_catalogue_updater_reports_sizes_and_copies_a_key_into_the_cache_with_progress()
+    public async Task The_catalogue_updater_reports_sizes_and_copies_a_key_into_the_cache_with_progress()
     {
         Reset();
         var remote = Path.Combine(Application.PersistentDataPath, "remote");
@@ -136,30 +136,30 @@ public class AssetTests
         var init = AssetCatalogueUpdater.InitializeAsync();
         Assert.False(init.IsCompleted);
         Step();
-        Assert.True(init.Result);
+        Assert.True(await init);
         Assert.Equal(new[] { "DevPack" }, AssetCatalogueUpdater.Keys);
         var check = AssetCatalogueUpdater.CheckForCatalogUpdatesAsync();
         var size = AssetCatalogueUpdater.GetDownloadSizeAsync("DevPack");
         Step();
-        Assert.Equal(new[] { "remote" }, check.Result);
-        Assert.Equal(8, size.Result);
+        Assert.Equal(new[] { "remote" }, await check);
+        Assert.Equal(8, await size);
 
         var progress = new List<float>();
         var dl = AssetCatalogueUpdater.DownloadDependenciesAsync("DevPack", progress.Add);
         Step(5);
-        Assert.True(dl.Result);
+        Assert.True(await dl);
         Assert.Equal(new[] { 0f, 5f / 8, 1f }, progress);
         Assert.Equal("123", File.ReadAllText(Path.Combine(AssetCatalogueUpdater.CachePath, "DevPack", "b.txt")));
         var after = AssetCatalogueUpdater.GetDownloadSizeAsync("DevPack");
         var bad = AssetCatalogueUpdater.DownloadDependenciesAsync("../DevPack");
-        var upd = AssetCatalogueUpdater.UpdateCatalogsAsync(check.Result);
+        var upd = AssetCatalogueUpdater.UpdateCatalogsAsync(await check);
         Step(2);
-        Assert.Equal(0, after.Result);
-        Assert.False(bad.Result);
-        Assert.True(upd.Result);
+        Assert.Equal(0, await after);
+        Assert.False(await bad);
+        Assert.True(await upd);
         var again = AssetCatalogueUpdater.CheckForCatalogUpdatesAsync();
         Step();
-        Assert.Empty(again.Result);
+        Assert.Empty(await again);
         AssetCatalogueUpdater.ClearCache();
         Assert.False(Directory.Exists(AssetCatalogueUpdater.CachePath));
     }

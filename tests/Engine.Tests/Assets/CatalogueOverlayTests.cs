@@ -33,7 +33,7 @@ public class CatalogueOverlayTests
     }
 
     [Fact]
-    public void A_downloaded_key_overlays_the_shipped_assets_by_address()
+    public async Task A_downloaded_key_overlays_the_shipped_assets_by_address()
     {
         Reset();
         Remote(("Pack/Text/hello.txt", "hello again"), ("Pack/Text/extra.txt", "only remote"));
@@ -48,12 +48,12 @@ public class CatalogueOverlayTests
         // cleared: the shipped content is back
         var clear = AssetCatalogueUpdater.ClearDependencyCacheAsync("Pack");
         Step();
-        Assert.True(clear.Result);
+        Assert.True(await clear);
         Assert.Equal("hello", LoadText("Text/hello"));
     }
 
     [Fact]
-    public void A_new_remote_version_replaces_the_old_download_whole()
+    public async Task A_new_remote_version_replaces_the_old_download_whole()
     {
         Reset();
         var remote = Remote(("Pack/Text/hello.txt", "v1"), ("Pack/Text/old.txt", "old"));
@@ -64,7 +64,7 @@ public class CatalogueOverlayTests
         File.WriteAllText(Path.Combine(remote, "Pack/Text/hello.txt"), "v2!");
         var size = AssetCatalogueUpdater.GetDownloadSizeAsync("Pack");
         Step();
-        Assert.Equal(3, size.Result);
+        Assert.Equal(3, await size);
         Assert.True(Download("Pack"));
         Assert.Equal("v2!", LoadText("Text/hello"));
         Assert.Null(LoadText("Text/old"));

@@ -258,11 +258,11 @@ public class NetUtilsTests : IDisposable
     [Theory]
     [InlineData("", 3)]
     [InlineData("http://127.0.0.1:1/x", 0)]
-    public void A_missing_address_or_no_tries_completes_empty_with_an_error_line(string url, int tries)
+    public async Task A_missing_address_or_no_tries_completes_empty_with_an_error_line(string url, int tries)
     {
         var t = QelNetUtils.Get(url, tries);
         Assert.True(t.IsCompleted);
-        Assert.Equal("", t.Result);
+        Assert.Equal("", await t);
         Assert.Single(env.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("URL is null or tryCount < 1; URL: ") && l.Text.EndsWith("tryCount: " + tries));
         Assert.DoesNotContain(env.Texts, t => t.StartsWith("GET"));
     }

@@ -267,7 +267,7 @@ public class SaveFaultTests : IDisposable
     [Theory]
     [InlineData("pipe")]
     [InlineData("folder")]
-    public void SomethingOtherThanAFileAsTheSaveNeitherHangsNorBlocksSaving(string kind)
+    public async Task SomethingOtherThanAFileAsTheSaveNeitherHangsNorBlocksSaving(string kind)
     {
         if (kind == "pipe")
         {
@@ -280,8 +280,8 @@ public class SaveFaultTests : IDisposable
         // A read of a pipe would wait for a writer forever; the guard only keeps a broken build
         // from hanging the test run.
         var load = Task.Run(() => QelLocalSave.Load<SaveItem>("A"));
-        Assert.True(load.Wait(TimeSpan.FromSeconds(30)), "loading the save hung");
-        Assert.Null(load.Result);
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30))) == load, "loading the save hung");
+        Assert.Null(await load);
 
         QelLocalSave.Save("A", new SaveItem { id = 1 });
         Assert.Equal(1, Reader(DataPath).TryLoad<SaveItem>("A", out var a) ? a.id : -1);

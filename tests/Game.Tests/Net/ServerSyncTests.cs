@@ -149,7 +149,7 @@ public class ServerSyncTests
         GameNetData.OpenPanel = (k, s, d) => opened.Add((k, s, d));
         GameNetData.Inst.RequestVersionInfo();
         Assert.True(env.PumpUntil(() => GameNetData.Inst.VersionRequest.IsCompleted));
-        Assert.Equal(1, env.Server.Requests.Count);
+        Assert.Single(env.Server.Requests);
         Assert.Equal(prompt, opened.Count == 1);
         if (!prompt) return;
         Assert.Equal(UIEnums.UIVersionUpdatePanel, opened[0].Item1);

@@ -146,8 +146,9 @@ public class UICookPanel : UICookPanelBase
         float size = Math.Min(gap, 320);
         var rt = dishImage.RectTransform;
         dishImage.GameObject.SetActive(size >= 160);
+        rt.Pivot = new Vector2(0.5f, 0);
         rt.SizeDelta = new Vector2(size, size);
-        rt.AnchoredPosition = new Vector2(0, buttonsTop + 32 + size / 2);
+        rt.AnchoredPosition = new Vector2(0, buttonsTop + 32);
         RowPictures.Show(dishImage, RowPictures.Inst.Dish(dish.Id));
     }
 
