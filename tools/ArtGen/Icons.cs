@@ -10,7 +10,9 @@ static class Icons
     const int S = 128;
     static readonly SKColor M = C("#2F6FDE"), A = C("#F39C2D"), D = C("#323232"),
         Good = C("#3BAA5C"), Bad = C("#D9534F"), Gold = C("#E8B43A"), Sleep = C("#6C7BD9"), Food = C("#E88A3C"),
-        Soft = C("#8FB4F0");
+        Soft = C("#8FB4F0"),
+        // the accent deep enough for a whole icon on white (3:1): the video mark and the rating star
+        AIcon = C("#CF7A22");
 
     static SKPath StrokeShape(SKPath p, float w, bool butt = false) => StrokeToFill(p, w, butt);
 
@@ -107,9 +109,9 @@ static class Icons
             },
             ["video"] = cv =>
             {
-                FillOnly(cv, Diff(Rect(10, 24, 108, 80, 22), Poly(52, 44, 88, 64, 52, 84)), A);
+                FillOnly(cv, Diff(Rect(10, 24, 108, 80, 22), Poly(52, 44, 88, 64, 52, 84)), AIcon);
             },
-            ["star"] = cv => FillOnly(cv, Star(64, 68, 56, 24), A),
+            ["star"] = cv => FillOnly(cv, Star(64, 68, 56, 24), AIcon),
             ["star_empty"] = cv => FillOnly(cv, Diff(Star(64, 68, 56, 24), Star(64, 68, 36, 15)), C("#C9C2B5")),
             ["back"] = cv => Stroke(cv, Line(80, 20, 38, 64, 80, 108), D, 16),
             ["close"] = cv => { Stroke(cv, Line(28, 28, 100, 100), D, 16); Stroke(cv, Line(100, 28, 28, 100), D, 16); },

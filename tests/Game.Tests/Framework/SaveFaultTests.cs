@@ -280,7 +280,8 @@ public class SaveFaultTests : IDisposable
         // A read of a pipe would wait for a writer forever; the guard only keeps a broken build
         // from hanging the test run.
         var load = Task.Run(() => QelLocalSave.Load<SaveItem>("A"));
-        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30))) == load, "loading the save hung");
+        // (a spin, not an await: the engine's main-thread context only runs between frames)
+        Assert.True(SpinWait.SpinUntil(() => load.IsCompleted, TimeSpan.FromSeconds(30)), "loading the save hung");
         Assert.Null(await load);
 
         QelLocalSave.Save("A", new SaveItem { id = 1 });

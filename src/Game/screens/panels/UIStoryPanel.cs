@@ -9,6 +9,9 @@ public class UIStoryPanel : UIStoryPanelBase
     public static UIStoryPanel Inst;
 
     public UIStoryPanelData uiData;
+    /// <summary>The card under the story, sized to the whole story before it is typed (set in the layout).</summary>
+    public Engine.RectTransform card;
+    public float cardPadding = 56, cardMinHeight = 320;
 
     static UIStoryPanel()
     {
@@ -35,8 +38,19 @@ public class UIStoryPanel : UIStoryPanelBase
     public override void OnRefreshUI()
     {
         if (R_Next_Text != null) R_Next_Text.Content = uiData?.nextText ?? "";
+        FitCard(uiData?.storyText ?? "");
         if (R_Story_TypewriterText != null) R_Story_TypewriterText.Play(uiData?.storyText ?? "", OnTextEnd);
         else OnTextEnd();
+    }
+
+    /// <summary>The card takes the height of the whole story, so it neither grows while typing nor stays half empty.</summary>
+    void FitCard(string story)
+    {
+        var text = R_Story_TypewriterText?.GetComponent<Engine.UI.Text>();
+        if (card == null || text == null) return;
+        text.Content = story;
+        float h = MathF.Max(cardMinHeight, text.PreferredHeight + 2 * cardPadding);
+        card.SizeDelta = new System.Numerics.Vector2(card.SizeDelta.X, h);
     }
 
     void OnTextEnd()

@@ -41,8 +41,23 @@ public class ActionItemsWidget : QelUIWidget
             actionDict.Remove(id);
             if (item) DestroyImmediate(item.GameObject);
         }
+        bool added = false;
         foreach (var id in valid.Keys)
-            if (!actionDict.ContainsKey(id)) AddAction(ActivityConfigTable.Inst.Get(id));
+            if (!actionDict.ContainsKey(id))
+            {
+                AddAction(ActivityConfigTable.Inst.Get(id));
+                added = true;
+            }
+        if (gone.Count > 0 || added) ScrollToTop();
+    }
+
+    /// <summary>A changed list starts at its first row: the old offset belonged to other rows.</summary>
+    void ScrollToTop()
+    {
+        var content = R_Container_RectTransform;
+        if (content == null) return;
+        content.AnchoredPosition = new System.Numerics.Vector2(content.AnchoredPosition.X, 0);
+        GetComponent<Engine.UI.ScrollRect>()?.StopMovement();
     }
 
     public void AddAction(ActivityConfigDefine define)

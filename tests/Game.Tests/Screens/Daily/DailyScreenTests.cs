@@ -476,6 +476,25 @@ public class DailyScreenTests
     }
 
     [Fact]
+    public void A_changed_activity_list_starts_again_at_its_first_row()
+    {
+        using var env = AtHome(Monday8);
+        var content = env.Host.Get("R_Container_RectTransform").RectTransform;
+        content.AnchoredPosition = new System.Numerics.Vector2(content.AnchoredPosition.X, 300); // scrolled down
+        env.Step();
+        env.SetClock(new DateTime(2021, 2, 15, 23, 30, 0)); // late: another set of things to do
+        env.Loop.SetValidActivities(-1);
+        env.Step(2);
+        Assert.Equal(0, content.AnchoredPosition.Y, 3);
+        // the first row stands whole inside the list, and so does the last one that shows
+        var view = env.Host.Get("ActionItems").RectTransform.WorldRect;
+        var rows = content.Transform.Children.Select(c => c.GameObject.RectTransform.WorldRect).ToList();
+        Assert.True(rows[0].Y >= view.Y - 0.5f && rows[0].Y + rows[0].Height <= view.Y + view.Height + 0.5f);
+        Assert.DoesNotContain(rows, r => r.Y < view.Y - 0.5f && r.Y + r.Height > view.Y + 0.5f
+                                         || r.Y < view.Y + view.Height - 0.5f && r.Y + r.Height > view.Y + view.Height + 0.5f);
+    }
+
+    [Fact]
     public void A_money_change_pulses_the_balance_and_a_salary_change_does_not_pulse()
     {
         using var env = AtHome(Monday8);
