@@ -111,6 +111,30 @@ public class RunnerGlueTests
         }
     }
 
+    [Theory]
+    [InlineData(AdTestResult.Completed, true)]
+    [InlineData(AdTestResult.Skipped, false)]
+    public void AFreeNewGameStartsOnlyAfterAWatchedVideo(AdTestResult ad, bool starts)
+    {
+        using var env = new RunnerEnv(ad: ad);
+        env.SetMoney(0);
+        env.StartQuiet();
+        env.CrashAndWaitForGameOverScreen();
+        env.Click("EndGameButton");
+        env.Click("AcceptMoneyButton");
+        var old = env.Ui;
+
+        env.Click("NewGameFreeButton");
+        if (starts) env.WaitForNewRun(old);
+        else
+        {
+            env.StepSeconds(1f);
+            Assert.Same(old, UIManager.Instance);
+            Assert.True(env.Shown("NewGameFreeButton"));
+        }
+        Assert.Equal(0, env.Money.balance);
+    }
+
     [Fact]
     public void TheSpeedShowsAtMostEveryQuarterSecondAndTheBestAtGameOver()
     {

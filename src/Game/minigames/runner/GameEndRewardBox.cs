@@ -19,6 +19,11 @@ public class GameEndRewardBox : Component
     public Button newGameBtn;
     public Button newGameFreeBtn;
     public Text costText;
+    /// <summary>The box and its shadow: short while it only collects, tall with the three choices.</summary>
+    public RectTransform card;
+    public RectTransform cardShadow;
+    public float collectHeight = 640f;
+    public float choiceHeight = 960f;
 
     static GameEndRewardBox() => Runtime.ResetHooks += () => SINGLE_GAME_COST = 100;
 
@@ -36,10 +41,17 @@ public class GameEndRewardBox : Component
     public void ShowContent()
     {
         if (mMoneyText != null) mMoneyText.Content = RaceTexts.Number(Coins);
+        SetHeight(collectHeight);
         Show(acceptMoneyBtn, true);
         Show(goHomeBtn, false);
         Show(newGameBtn, false);
         Show(newGameFreeBtn, false);
+    }
+
+    void SetHeight(float h)
+    {
+        foreach (var rt in new[] { card, cardShadow })
+            if (rt != null) rt.SizeDelta = new System.Numerics.Vector2(rt.SizeDelta.X, h);
     }
 
     static void Show(Button b, bool on)
@@ -53,6 +65,7 @@ public class GameEndRewardBox : Component
         Models.Inst.assetsData.OnGotMoney(money, 27037);
         UIPopupMsgPanel.PopupMsg(RaceTexts.Lan(62011, money));
         CoinManager.ResetLastCoins();
+        SetHeight(choiceHeight);
         Show(acceptMoneyBtn, false);
         Show(goHomeBtn, true);
         Show(newGameBtn, true);

@@ -118,7 +118,8 @@ public class UIManager : Component
     void OnStateChanged(RaceGameState s)
     {
         if (s == RaceGameState.Playing && velocityNote != null) velocityNote.SetActive(false);
-        if (preparePanel != null) preparePanel.SetActive(s == RaceGameState.Prepare);
+        // the daily-reward popup stands alone over the road before a run
+        if (preparePanel != null) preparePanel.SetActive(s == RaceGameState.Prepare && !RewardShown);
         if (pausePanel != null) pausePanel.SetActive(s == RaceGameState.Paused);
         if (pauseButton != null) pauseButton.GameObject.SetActive(s == RaceGameState.Playing);
         RefreshDailyRewardButton();
@@ -129,7 +130,7 @@ public class UIManager : Component
     {
         if (dailyRewardButton == null) return;
         var s = State;
-        bool show = dailyReward != null && !dailyReward.IsDisabled && !(rewardUI != null && rewardUI.ActiveSelf) &&
+        bool show = dailyReward != null && !dailyReward.IsDisabled && !RewardShown &&
                     (s == RaceGameState.Prepare || s == RaceGameState.GameOver && gameOverPanel != null && gameOverPanel.ActiveSelf);
         dailyRewardButton.GameObject.SetActive(show);
         if (show) UpdateDailyRewardButton();
@@ -252,8 +253,10 @@ public class UIManager : Component
         GameEndRewardBox.GetComponent<Vorn.GameEndRewardBox>()?.ShowContent();
     }
 
-    /// <summary>The reward popup closed: the daily-reward button may show again.</summary>
-    public void OnRewardUIClosed() => RefreshDailyRewardButton();
+    bool RewardShown => rewardUI != null && rewardUI.ActiveSelf;
+
+    /// <summary>The reward popup closed: the start card and the daily-reward button may show again.</summary>
+    public void OnRewardUIClosed() => OnStateChanged(State);
 
     public void GrabDailyReward()
     {
@@ -267,6 +270,6 @@ public class UIManager : Component
             rewardUI.GetComponent<RewardUIController>()?.Reward(amount);
         }
         dailyReward.ResetNextRewardTime();
-        RefreshDailyRewardButton();
+        OnStateChanged(State);
     }
 }
