@@ -112,13 +112,10 @@ public class RewardUIController : Component
     {
         Log.Info("IsRewarding: {0}", isRewarding);
         GameObject.SetActive(false);
-    }
-
-    // hiding the popup stops its animation, so a later reward may start again
-    protected override void OnDisable()
-    {
-        isRewarding = false;
         var ui = UIManager.Instance;
         if (Alive(ui)) ui.OnRewardUIClosed();
     }
+
+    // hiding the popup stops its animation, so a later reward may start again
+    protected override void OnDisable() => isRewarding = false;
 }
