@@ -95,7 +95,11 @@ public static class Assets
 
     /// <summary>As <see cref="LoadAllAsync{T}(string, Action{T})"/>; when a file is there but cannot
     /// be read (damaged), <paramref name="damaged"/> gets its name relative to the assets folder.</summary>
-    public static void LoadAllAsync<T>(string address, Action<T> perAsset, Action<string> damaged) where T : class
+    public static void LoadAllAsync<T>(string address, Action<T> perAsset, Action<string> damaged) where T : class =>
+        LoadAllAsync(address, perAsset, damaged, null);
+
+    /// <summary>As above; when nothing is there, <paramref name="onNone"/> runs instead (after the error line).</summary>
+    public static void LoadAllAsync<T>(string address, Action<T> perAsset, Action<string> damaged, Action onNone) where T : class
     {
         if (perAsset == null) throw new ArgumentNullException(nameof(perAsset));
         Enqueue(() =>
@@ -123,7 +127,13 @@ public static class Assets
                     return;
                 }
             }
-            if (found.Count == 0) { NotFound(address); return; }
+            if (found.Count == 0)
+            {
+                NotFound(address);
+                try { onNone?.Invoke(); }
+                catch (Exception e) { Log.Exception(e); }
+                return;
+            }
             foreach (var a in found)
             {
                 try { perAsset(a); }

@@ -218,4 +218,35 @@ public class UIManagerTests
         Assert.True(panel);
         Assert.Same(env.Manager, QelUIManager.Inst);
     }
+
+    [Fact]
+    public void A_missing_layout_is_logged_and_leaves_the_queue_so_the_panel_opens_once_it_exists()
+    {
+        const int Missing = UIEnums.UIInterviewPanel;
+        var assets = Path.Combine(Path.GetTempPath(), "vorn-ui-missing-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(assets, "UI"));
+        foreach (var f in Directory.GetFiles(Path.Combine(UiEnv.FixtureAssets, "UI")))
+            File.Copy(f, Path.Combine(assets, "UI", Path.GetFileName(f)));
+        try
+        {
+            using var env = new UiEnv(fixtures: true, assetsPath: assets);
+            env.OpenLoaded(A);
+            env.OpenLoaded(B);
+            for (int attempt = 0; attempt < 2; attempt++)
+            {
+                QelUIManager.OpenPanel(Missing, 1, null);
+                Assert.Equal(new[] { A, B, Missing }, env.Keys);
+                Assert.True(env.Host.RunUntil(() => env.Keys.Length == 2, 2f), "the dead entry stayed in the queue");
+                Assert.Equal(new[] { A, B }, env.Keys);
+            }
+            Assert.Equal(2, env.Lines.Count(l => l == "error: panel layout not found: UI/UIInterviewPanel"));
+
+            File.WriteAllText(Path.Combine(assets, "UI", "UIInterviewPanel.xml"),
+                File.ReadAllText(Path.Combine(assets, "UI", "UIStoryPanel.xml")).Replace("UIStoryPanel", "UIInterviewPanel"));
+            var panel = env.OpenLoaded(Missing);
+            Assert.Equal(Missing, panel.uiKey);
+            Assert.Equal(new[] { A, B, Missing }, env.Keys);
+        }
+        finally { Directory.Delete(assets, true); }
+    }
 }

@@ -19,9 +19,9 @@ public sealed class UiEnv : IDisposable
     public readonly HeadlessHost Host;
     public readonly QelUIManager Manager;
 
-    public UiEnv(bool fixtures = false, string lang = "en", int uncloseUIPanelId = 0)
+    public UiEnv(bool fixtures = false, string lang = "en", int uncloseUIPanelId = 0, string assetsPath = null)
     {
-        Host = new HeadlessHost(assetsPath: fixtures ? FixtureAssets : GameAssets);
+        Host = new HeadlessHost(assetsPath: assetsPath ?? (fixtures ? FixtureAssets : GameAssets));
         Application.Platform = RuntimePlatform.Android;
         AppConfig.LangOverride = lang;
         QelGameConfigTables.DropAll();

@@ -28,6 +28,10 @@ public class QelResManager : QelSingleton<QelResManager>
     public void LoadAssetAsync<T>(string address, Action<T> callback, Action<string> damaged) where T : class =>
         Assets.LoadAllAsync(address, callback, damaged);
 
+    /// <summary>As above; <paramref name="onMissing"/> runs on a later frame when nothing is at the address.</summary>
+    public void LoadAssetAsync<T>(string address, Action<T> callback, Action<string> damaged, Action onMissing) where T : class =>
+        Assets.LoadAllAsync(address, callback, damaged, onMissing);
+
     public void LoadAssetAsyncCallback<T>(string address, Action<T> callback) where T : class
     {
         Log.Info("异步加载资源: {0}, {1}", address, callback);

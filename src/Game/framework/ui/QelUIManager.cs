@@ -180,8 +180,20 @@ public class QelUIManager : Component
     public void LoadUI(UIQueueItem uqi)
     {
         int key = uqi.uiConfig.uiKey, signature = uqi.signature;
+        var address = uqi.uiConfig.uiResName;
         // A damaged layout would leave a blank screen without a word: the card names its file.
-        QelResManager.Inst.LoadAssetAsync<LayoutAsset>(uqi.uiConfig.uiResName, asset => OnLayoutArrived(asset, key, signature), FaultNotice.LayoutDamaged);
+        QelResManager.Inst.LoadAssetAsync<LayoutAsset>(address, asset => OnLayoutArrived(asset, key, signature),
+            file => { FaultNotice.LayoutDamaged(file); DropWaiting(key, signature); },
+            () => { Log.Error("panel layout not found: {0}", address); DropWaiting(key, signature); });
+    }
+
+    // Without its layout a panel can never show: the waiting item goes, so that a later open, once
+    // the layout exists (or is mended), queues and loads it afresh instead of finding a dead entry.
+    void DropWaiting(int key, int signature)
+    {
+        if (!this) return;
+        var item = GetUIQueueItem(key, signature);
+        if (item != null && !item.Loaded) uiQueue.Remove(item);
     }
 
     void OnLayoutArrived(LayoutAsset asset, int key, int signature)
