@@ -226,7 +226,7 @@ public class CommuteTests
     }
 
     [Fact]
-    public void Mini_games_load_their_scenes_and_other_ids_do_nothing()
+    public void Mini_games_are_entered_behind_the_splash_with_every_other_panel_closed_and_other_ids_do_nothing()
     {
         using var env = Ready(Monday7);
         ActivityLambdaAndFunctions.StartTinyGame(3, 10, 20);
@@ -236,7 +236,8 @@ public class CommuteTests
         Assert.Equal((10, 20), (FireMasterGame.SINGLE_GAME_COST, FireMasterGame.SINGLE_GAME_PRIZE));
         ActivityLambdaAndFunctions.StartTinyGame(2, 5, 99);
         Assert.Equal((10, 20), (FireMasterGame.SINGLE_GAME_COST, FireMasterGame.SINGLE_GAME_PRIZE)); // the runner leaves the fight's alone
-        Assert.Equal(new[] { "FireMasterScene", "RacingScene" }, env.Scenes);
+        string closeAll = "close all but " + UIEnums.UISplashPanel;
+        Assert.Equal(new[] { "splash", closeAll, "FireMasterScene", "splash", closeAll, "RacingScene" }, env.Scenes);
         Assert.Equal(5, ActivityLambdaAndFunctions.TinyGameCost);
     }
 

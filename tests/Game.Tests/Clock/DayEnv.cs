@@ -67,7 +67,10 @@ public sealed class DayEnv : IDisposable
         DayLoopServices.ShowRewardedAd = cb => { AdsShown++; cb?.Invoke(AdResult); };
         DayLoopServices.UploadUserData = done => { UserUploads++; done?.Invoke(); };
         DayLoopServices.RequestVersionInfo = () => VersionRequests++;
-        DayLoopServices.LoadScene = Scenes.Add;
+        // a scene switch, step by step: the splash covers at once, panels close, the scene loads
+        ScreenLinks.StartSplash = (full, _) => { Scenes.Add("splash"); full?.Invoke(); };
+        ScreenLinks.CloseAllExcept = id => Scenes.Add("close all but " + id);
+        ScreenLinks.LoadScene = Scenes.Add;
         ModelServices.Toast = Toasts.Add;
 
         foreach (var id in WatchedEvents) QelEventManager.Inst.RegisterEvent(id, (e, _) => Events.Add(e));

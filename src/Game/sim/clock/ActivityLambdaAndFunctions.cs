@@ -169,15 +169,14 @@ public static class ActivityLambdaAndFunctions
 
     // ---- mini-games ----
 
-    public const string FireMasterScene = "FireMasterScene";
-    public const string RacingScene = "RacingScene";
-
     /// <summary>Entry cost (the runner's replay price, the fight's stake) of the mini-game last entered.</summary>
     public static int TinyGameCost { get; private set; }
     /// <summary>The fight's prize of the mini-game last entered.</summary>
     public static int TinyGamePrize { get; private set; }
 
-    /// <summary>Enters a mini-game: 1 the fight, 2 the car runner; other ids do nothing.</summary>
+    /// <summary>Enters a mini-game: 1 the fight, 2 the car runner; other ids do nothing. Each game
+    /// keeps what it needs of the cost and prize, then the game service switches scenes behind the
+    /// splash, so no panel of the daily screen stays over the mini-game.</summary>
     public static void StartTinyGame(int gameId, int cost, int prize)
     {
         switch (gameId)
@@ -185,14 +184,14 @@ public static class ActivityLambdaAndFunctions
             case 2:
                 TinyGameCost = cost;
                 GameEndRewardBox.SINGLE_GAME_COST = cost;
-                DayLoopServices.LoadScene(RacingScene);
+                Game.Inst.ToRacingScene();
                 break;
             case 1:
                 TinyGameCost = cost;
                 TinyGamePrize = prize;
                 FireMasterGame.SINGLE_GAME_COST = cost;
                 FireMasterGame.SINGLE_GAME_PRIZE = prize;
-                DayLoopServices.LoadScene(FireMasterScene);
+                Game.Inst.ToFireMasterScene();
                 break;
         }
     }

@@ -13,8 +13,6 @@ internal static class DayLoopServices
     internal static Action<Action<bool>> ShowRewardedAd = callback => QelAD.Inst.ShowRewardedAd(callback);
     internal static Action<Action> UploadUserData = onUploaded => GameNetData.Inst.UploadUserData(onUploaded);
     internal static Action RequestVersionInfo = () => GameNetData.Inst.RequestVersionInfo();
-    // The mini-game scenes are entered by name; their own glue comes with the mini-games.
-    internal static Action<string> LoadScene = QelUtils.LoadScene;
 
     /// <summary>Puts every seam back to the real service.</summary>
     internal static void Restore()
@@ -25,7 +23,6 @@ internal static class DayLoopServices
         ShowRewardedAd = callback => QelAD.Inst.ShowRewardedAd(callback);
         UploadUserData = onUploaded => GameNetData.Inst.UploadUserData(onUploaded);
         RequestVersionInfo = () => GameNetData.Inst.RequestVersionInfo();
-        LoadScene = QelUtils.LoadScene;
     }
 
     /// <summary>A language text with {0} filled; a text that is not a valid format shows as it stands.</summary>
