@@ -50,9 +50,10 @@ public sealed class LocalHttpServer : IDisposable
         while (!stop.IsCancellationRequested && Volatile.Read(ref count) < MaxRequests)
         {
             TcpClient client;
-            try { client = await listener.AcceptTcpClientAsync(stop.Token); }
+            try { client = await listener.AcceptTcpClientAsync(stop.Token).ConfigureAwait(false); }
             catch (Exception) { return; }
-            _ = Serve(client);
+            // Off the accept loop, so a handler that holds its answer back does not stall other requests.
+            _ = Task.Run(() => Serve(client));
         }
     }
 
