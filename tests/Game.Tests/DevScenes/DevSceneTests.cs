@@ -348,14 +348,17 @@ public class CodeTestTests
     public void Shows_the_waiting_texts_until_the_prices_arrive_from_the_quote_services()
     {
         using var env = new DevEnv();
-        using var server = new LocalHttpServer(r => r.Path switch
+        // the quotes are held back until the waiting texts have been read
+        using var gate = new ManualResetEventSlim(false);
+        using var server = new LocalHttpServer(r => gate.Wait(TimeSpan.FromSeconds(15)) ? Quote(r) : new Answer(503, ""));
+        static Answer Quote(SeenRequest r) => r.Path switch
         {
             "/quote" + InvestmentSimulator.CompositeIndexPath => Answer.Ok("a~b~c~3500.12~x~0.30"),
             "/quote" + InvestmentSimulator.FundIndexPath => Answer.Ok("a~b~c~7020.5~x~-1.5"),
             "/quote" + InvestmentSimulator.LondonGoldPath => Answer.Ok("var hq_str_hf_XAU=\"1795.50,0.29,1,2,3,4\";"),
             "/m1" + InvestmentSimulator.BtcTickerPath => Answer.Ok("""{"symbol":"BTCUSDT","lastPrice":"43210.99","priceChangePercent":"2.5"}"""),
             _ => new Answer(404, ""),
-        });
+        };
         var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(Config.ConfigEnv.RepoRoot, "settings", "build-settings.json")))!.AsObject();
         settings["StockQuoteHost"] = server.BaseUrl + "/quote";
         settings["ExchangeRateHost"] = server.BaseUrl + "/rate";
@@ -369,6 +372,7 @@ public class CodeTestTests
             new GameObject("Code").AddComponent<CodeTest>();
             env.Host.Step(2);
             Assert.Equal(new[] { "上证指数数据获取中", "上证基金指数数据获取中", "贵金属数据获取中", "数字货币数据获取中" }, env.GuiLabels());
+            gate.Set();
 
             var want = new[] { "上证指数: 3500  0.3", "上证基金指数: 7020  -1.5", "贵金属: 1795  0.29", "数字货币: 43210  2.5" };
             var sw = Stopwatch.StartNew();

@@ -29,6 +29,7 @@ public class FightScenarioTests
         ActivityLambdaAndFunctions.StartTinyGame(1, Cost, Prize);
         p.Until(() => FireMasterGame.Inst != null, 5f, "the fight's scene");
         p.Panel<UIFireMasterPreparePanel>(UIEnums.UIFireMasterPreparePanel);
+        p.Until(() => !p.IsOpen(UIEnums.UISplashPanel), 5f, "the splash to uncover the fight"); // it takes the taps until then
         p.Click("UIFireMasterPreparePanel", "R_Play_Button");
         var play = p.Panel<UIFireMasterPlayPanel>(UIEnums.UIFireMasterPlayPanel);
         p.Same(player, play.R_Me_FireMasterPlayer.nameText.Content, "the player's fighter");
