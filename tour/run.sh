@@ -116,7 +116,17 @@ for lang in "${langs[@]}"; do
     later_assets "$root/out/tour/$lang/later"
     standin "$root/tour/standin/replies-later" "$root/tour/standin/replies"
     assets_dir="$root/out/tour/$lang/later/assets" play "$lang" "$root/tour/08_market_later.txt"
+    # the rank list: the career ranking, then the wealth ranking (the stand-in answers by path only,
+    # so each gets its own reply folder), then without a server
+    standin "$root/tour/standin/ranks-career"
+    play "$lang" "$root/tour/11_ranks.txt"
+    standin "$root/tour/standin/ranks-wealth"
+    play "$lang" "$root/tour/11b_ranks_wealth.txt"
     standin_stop
+    play "$lang" "$root/tour/11c_ranks_offline.txt"
+    # the mini-game menu: the fight for its cost, the runner for a video
+    play "$lang" "$root/tour/12_games.txt"
+    play "$lang" "$root/tour/12b_games_video.txt"
     # the car runner, opened straight from the command line over the game so far
     play_scene "$lang" RacingScene "$root/tour/09_runner.txt"
     # the fight, likewise (a draw cannot be played on purpose; the tests cover its screen)
