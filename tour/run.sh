@@ -129,8 +129,9 @@ for lang in "${langs[@]}"; do
     play "$lang" "$root/tour/12b_games_video.txt"
     # the car runner, opened straight from the command line over the game so far
     play_scene "$lang" RacingScene "$root/tour/09_runner.txt"
-    # the fight, likewise (a draw cannot be played on purpose; the tests cover its screen)
-    play_scene "$lang" FireMasterScene "$root/tour/10_fight.txt"
+    # the fight, from the daily screen's mini-game menu (a draw cannot be played on purpose; the tests
+    # cover its screen)
+    play "$lang" "$root/tour/10_fight.txt"
     # the developer scenes, which no game path opens
     play_dev "$lang" DevCatalogScene "$root/tour/20_dev_catalog.txt"
     play_dev "$lang" DevUpdaterScene "$root/tour/21_dev_updater.txt"

@@ -5,14 +5,12 @@ using Vorn;
 namespace Game.Tests.Scenario;
 
 /// <summary>
-/// The fight played the way a player plays it: from the life game into the fight, every node of the
-/// player's box clicked by name when its ring is full, the result collected, and back to the life game
-/// with the money and the day as they were, plus the prize.
+/// The fight played the way a player plays it: from the daily screen's mini-game menu, paying the entry,
+/// into the fight, every node of the player's box clicked by name when its ring is full, the result
+/// collected, and back to the life game with the money and the day as they were, plus the prize.
 /// </summary>
 public class FightScenarioTests
 {
-    const int Cost = 150, Prize = 400;
-
     [Fact]
     public void A_whole_fight_is_won_by_clicking_nodes_and_its_prize_is_kept_back_in_the_life_game()
     {
@@ -23,10 +21,17 @@ public class FightScenarioTests
         string player = p.M.playerData.name;
         float clock = p.Loop.dailySecondsElapse;
 
+        p.Begin("the mini-game menu");
+        p.Click("UIDailyPanel", "R_Play_Button");
+        p.Panel<UITinyGameSelectPanel>(UIEnums.UITinyGameSelectPanel);
+        var entry = p.Get("UITinyGameSelectPanel").GetComponentsInChildren<TinyGameItem>().Single(i => i.TinyGameId == 1);
+        int cost = entry.Cost, prize = entry.Prize;
+        p.Check(p.Money >= cost, "the balance pays the entry");
+        p.Click(entry.EnterCostButton.GameObject, "the fight's entry");
+        p.Money -= cost;
+        p.Same(p.Money, p.M.assetsData.balance, "money after the entry");
+
         p.Begin("into the fight");
-        p.M.assetsData.Pay(Cost, 27036, false); // what the mini-game menu takes before it starts the fight
-        p.Money -= Cost;
-        ActivityLambdaAndFunctions.StartTinyGame(1, Cost, Prize);
         p.Until(() => FireMasterGame.Inst != null, 5f, "the fight's scene");
         p.Panel<UIFireMasterPreparePanel>(UIEnums.UIFireMasterPreparePanel);
         p.Until(() => !p.IsOpen(UIEnums.UISplashPanel), 5f, "the splash to uncover the fight"); // it takes the taps until then
@@ -59,9 +64,9 @@ public class FightScenarioTests
         p.Begin("the result");
         var end = p.Panel<UIFireMasterEndPanel>(UIEnums.UIFireMasterEndPanel);
         p.Same(ScenarioPlayer.Lan(62004), end.R_Title_Text.Content, "title");
-        p.Same(Prize.ToString(), end.R_Prize_Text.Content, "prize");
+        p.Same(prize.ToString(), end.R_Prize_Text.Content, "prize");
         p.Click("UIFireMasterEndPanel", "R_Accept_Button");
-        p.Money += Prize;
+        p.Money += prize;
         p.Same(p.Money, p.M.assetsData.balance, "money after collecting");
         p.Click("UIFireMasterEndPanel", "R_Exit_Button");
 
