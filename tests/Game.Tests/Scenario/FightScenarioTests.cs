@@ -40,24 +40,7 @@ public class FightScenarioTests
         p.Same(player, play.R_Me_FireMasterPlayer.nameText.Content, "the player's fighter");
 
         p.Begin("the fight");
-        var box = play.R_Mine_NodeBoxController;
-        int clicks = 0;
-        p.Until(() =>
-        {
-            for (int s = 0; s < box.nodeSlots.Length; s++)
-            {
-                string path = $"R_Mine_NodeBoxController/MineSlot{s}/TapNode";
-                foreach (var go in p.Host.FindAll(path))
-                {
-                    var node = go.GetComponent<TapNode>();
-                    if (node.isEnd || node.ticker < NodeBase.NODE_TIME - 0.05f) continue;
-                    p.Click(go, path);
-                    p.Check(node.isEnd, $"a click on {path} judges it");
-                    clicks++;
-                }
-            }
-            return p.IsOpen(UIEnums.UIFireMasterEndPanel);
-        }, 60f, "the fight to end");
+        int clicks = ClickNodesUntilTheEnd(p, play);
         p.Check(clicks >= 10, $"ten full hits at least take the rival down ({clicks} clicks)");
         p.Check(play.R_Enemy_FireMasterPlayer.IsDead() && !play.R_Me_FireMasterPlayer.IsDead(), "the player wins");
 
@@ -77,5 +60,30 @@ public class FightScenarioTests
         p.Same(player, p.M.playerData.name, "the player");
         p.Check(p.Loop.dailySecondsElapse >= clock, "the day goes on from where it was");
         p.Check(FireMasterGame.Inst == null, "the fight is gone");
+    }
+
+    /// <summary>Clicks every node of the player's box by name when its ring is full, until the end panel
+    /// opens; returns the number of clicks.</summary>
+    internal static int ClickNodesUntilTheEnd(ScenarioPlayer p, UIFireMasterPlayPanel play)
+    {
+        var box = play.R_Mine_NodeBoxController;
+        int clicks = 0;
+        p.Until(() =>
+        {
+            for (int s = 0; s < box.nodeSlots.Length; s++)
+            {
+                string path = $"R_Mine_NodeBoxController/MineSlot{s}/TapNode";
+                foreach (var go in p.Host.FindAll(path))
+                {
+                    var node = go.GetComponent<TapNode>();
+                    if (node.isEnd || node.ticker < NodeBase.NODE_TIME - 0.05f) continue;
+                    p.Click(go, path);
+                    p.Check(node.isEnd, $"a click on {path} judges it");
+                    clicks++;
+                }
+            }
+            return p.IsOpen(UIEnums.UIFireMasterEndPanel);
+        }, 60f, "the fight to end");
+        return clicks;
     }
 }

@@ -28,6 +28,9 @@ public class MarketsAndMiniGamesStoryTests
         NewGameStoryTests.StartFlow(p);
         AssetShop(p);
         Investment(p, world);
+        RankList(p, world);
+        Fight(p);
+        Runner(p);
     }
 
     // ---- the asset shop ----
@@ -257,6 +260,274 @@ public class MarketsAndMiniGamesStoryTests
         return (int)MathF.Round(sold * price, MidpointRounding.ToEven);
     }
 
+    // ---- the rank list ----
+
+    const string ProRows = "R_Pro_DynamicScrollView/ProContent/RankCell", MoneyRows = "R_Money_DynamicScrollView/MoneyContent/RankCell";
+
+    static void RankList(ScenarioPlayer p, StandIns world)
+    {
+        p.Begin("rank list: the professional ranking");
+        p.TakeExpChanges();
+        int exp = p.Exp, worth = p.Money; // nothing is held now: the net worth is the balance
+        p.Click("UIDailyPanel", "R_Status_Button");
+        p.Panel<UIRankPanel>(UIEnums.UIRankPanel);
+        p.ShowsScreen(UIEnums.UIRankPanel, "the rank list");
+        p.PumpUntil(() => p.Host.FindAll(ProRows).Count == StandIns.ProList.Length, "the professional rows");
+        p.Step(2);
+        var asked = world.RankRequests();
+        p.Same(1, asked.Count, "one rank request");
+        p.Same(1, asked[0].GetProperty("rank_type").GetInt32(), "the professional ranking is asked for");
+        int value = asked[0].GetProperty("value").GetInt32();
+        p.Check(value >= exp && value <= p.M.attributeData.exp, $"the request carries the experience {exp}, got {value}");
+        p.Same(p.M.playerData.GetUID(), asked[0].GetProperty("uid").GetString(), "the request carries the player's id");
+        CheckRanking(p, ProRows, StandIns.ProList, StandIns.ProPlace);
+
+        p.Begin("rank list: the money ranking");
+        p.Click("UIRankPanel", "R_Money_Toggle");
+        p.PumpUntil(() => p.Host.FindAll(MoneyRows).Count == StandIns.MoneyList.Length, "the money rows");
+        p.Step(2);
+        asked = world.RankRequests();
+        p.Same(2, asked.Count, "a second rank request");
+        p.Same(2, asked[1].GetProperty("rank_type").GetInt32(), "the money ranking is asked for");
+        p.Same(worth, asked[1].GetProperty("value").GetInt32(), "the request carries the net worth");
+        p.Check(p.Host.Find("R_Pro_DynamicScrollView") == null, "the professional list is hidden");
+        CheckRanking(p, MoneyRows, StandIns.MoneyList, -1);
+
+        p.Begin("rank list: back to the professional ranking");
+        p.Click("UIRankPanel", "R_Pro_Toggle");
+        p.Step(2);
+        p.Same(2, world.RankRequests().Count, "a kept reply is not asked for again");
+        CheckRanking(p, ProRows, StandIns.ProList, StandIns.ProPlace);
+        p.Click("UIRankPanel", "R_Back_Button");
+        p.Closed(UIEnums.UIRankPanel, "the rank list");
+        p.ShowsScreen(UIEnums.UIDailyPanel, "the daily screen");
+        NewGameStoryTests.CheckHud(p);
+    }
+
+    static void CheckRanking(ScenarioPlayer p, string list, StandIns.Ranked[] rows, int myIndex)
+    {
+        p.Same(string.Format(ScenarioPlayer.Lan(63007), myIndex < 0 ? "---" : (myIndex + 1).ToString()), p.Text("UIRankPanel", "R_MyRank_Text"), "my place");
+        p.Check(p.Host.Find("R_Loading") == null, "no loading mark once the reply is in");
+        var cells = p.Host.FindAll(list);
+        p.Same(rows.Length, cells.Count, "rows of " + list);
+        foreach (var cell in cells)
+        {
+            int place = int.Parse(p.Host.Text(cell.Transform.Find("Rank").GameObject));
+            var r = rows[place - 1];
+            p.Same(r.name, p.Host.Text(cell.Transform.Find("Name").GameObject), $"name in place {place}");
+            p.Same(string.Format(ScenarioPlayer.Lan(63005), NewGameStoryTests.LevelOf(r.exp).Name, r.exp), p.Host.Text(cell.Transform.Find("LevelExp").GameObject), $"level in place {place}");
+            p.Same(string.Format(ScenarioPlayer.Lan(63004), r.salary, r.money), p.Host.Text(cell.Transform.Find("SalaryMoney").GameObject), $"salary and cash in place {place}");
+        }
+    }
+
+    // ---- the mini-games ----
+
+    /// <summary>What the player left in the life game for a mini-game: the clock, what a restart must
+    /// keep, and when the main scene was left and the mini-game's scene had come.</summary>
+    sealed record Away(float Clock, string Kept, DateTime Left, DateTime Entered);
+
+    /// <summary>The day as the player leaves it; the balance is checked on its own.</summary>
+    static Away Leaving(ScenarioPlayer p)
+    {
+        p.TakeExpChanges();
+        return new Away(p.Loop.dailySecondsElapse, KeptWithoutBalance(p), WallClock.UtcNow, default);
+    }
+
+    static string KeptWithoutBalance(ScenarioPlayer p) =>
+        System.Text.RegularExpressions.Regex.Replace(NewGameStoryTests.Kept(p), @"balance -?\d+ ", "");
+
+    const string MenuEntry = "UITinyGameSelectPanel/Box/";
+
+    /// <summary>Opens the mini-game menu from the daily screen; returns its entry of that name, whose
+    /// cost and prize the layout sets.</summary>
+    static TinyGameItem OpenMenu(ScenarioPlayer p, string entry)
+    {
+        p.Click("UIDailyPanel", "R_Play_Button");
+        p.Panel<UITinyGameSelectPanel>(UIEnums.UITinyGameSelectPanel);
+        p.ShowsScreen(UIEnums.UITinyGameSelectPanel, "the mini-game menu");
+        var item = p.Get(MenuEntry + entry).GetComponent<TinyGameItem>();
+        p.Same(ScenarioPlayer.Lan(item.GameNameLanId), p.Text(MenuEntry + entry, "Name"), "name of " + entry);
+        p.Same(string.Format(ScenarioPlayer.Lan(62504), item.Cost), p.Text(MenuEntry + entry, "CostText"), "entry of " + entry);
+        p.Same(item.Prize < 0 ? ScenarioPlayer.Lan(62506) : string.Format(ScenarioPlayer.Lan(62503), item.Prize),
+            p.Text(MenuEntry + entry, "Prize"), "prize of " + entry);
+        return item;
+    }
+
+    static void Fight(ScenarioPlayer p)
+    {
+        p.Begin("fight: paid, then the app restarts on the prepare screen");
+        var away = EnterFight(p);
+        RestartAndCheck(p, away, TimeSpan.FromSeconds(90));
+
+        p.Begin("fight: paid again and played");
+        away = EnterFight(p);
+        p.Click("UIFireMasterPreparePanel", "R_Play_Button");
+        var play = p.Panel<UIFireMasterPlayPanel>(UIEnums.UIFireMasterPlayPanel);
+        p.ShowsScreen(UIEnums.UIFireMasterPlayPanel, "the fight");
+        p.Same(p.M.playerData.name, play.R_Me_FireMasterPlayer.nameText.Content, "the player's fighter");
+        FightScenarioTests.ClickNodesUntilTheEnd(p, play);
+
+        p.Begin("fight: the result");
+        var end = p.Panel<UIFireMasterEndPanel>(UIEnums.UIFireMasterEndPanel);
+        p.ShowsScreen(UIEnums.UIFireMasterEndPanel, "the fight's result");
+        bool meDown = play.R_Me_FireMasterPlayer.IsDead(), enemyDown = play.R_Enemy_FireMasterPlayer.IsDead();
+        p.Check(meDown || enemyDown, "somebody is down at the end");
+        // a win pays the prize, a draw gives the entry back, a loss nothing
+        var (title, prize) = meDown && enemyDown ? (62006, FireMasterGame.SINGLE_GAME_COST) : enemyDown ? (62004, FireMasterGame.SINGLE_GAME_PRIZE) : (62005, 0);
+        p.Same(ScenarioPlayer.Lan(title), end.R_Title_Text.Content, "title of the result");
+        p.Same(prize.ToString(), end.R_Prize_Text.Content, "prize of the result");
+        if (prize > 0 || !meDown)
+        {
+            p.Check(p.Host.Find("R_Exit_Button") == null, "only collecting is offered first");
+            bool toastUp = ToastUp(p);
+            p.Click("UIFireMasterEndPanel", "R_Accept_Button");
+            p.Money += prize;
+            p.Same(p.Money, p.M.assetsData.balance, "money after collecting");
+            Toasted(p, toastUp, string.Format(ScenarioPlayer.Lan(27037), prize), string.Format(ScenarioPlayer.Lan(62011), prize));
+        }
+        p.Check(p.Host.Find("R_Accept_Button") == null && p.Host.Find("R_NewGame_Button") != null, "the choices after the result");
+
+        p.Begin("fight: back home");
+        p.Click("UIFireMasterEndPanel", "R_Exit_Button");
+        BackHome(p, away);
+        p.Begin("fight: the app restarts after coming back");
+        RestartAndCheck(p, null, TimeSpan.FromSeconds(60));
+    }
+
+    /// <summary>From the daily screen through the menu into the fight, paying its entry.</summary>
+    static Away EnterFight(ScenarioPlayer p)
+    {
+        var item = OpenMenu(p, "Fight");
+        var away = Leaving(p);
+        p.Click(MenuEntry + "Fight", "CostButton");
+        p.Money -= item.Cost;
+        p.Same(p.Money, p.M.assetsData.balance, "money after the entry");
+        p.Until(() => FireMasterGame.Inst != null, 10f, "the fight's scene");
+        away = away with { Entered = WallClock.UtcNow };
+        p.Panel<UIFireMasterPreparePanel>(UIEnums.UIFireMasterPreparePanel, 5f);
+        p.Until(() => !p.IsOpen(UIEnums.UISplashPanel), 5f, "the splash to go");
+        p.ShowsScreen(UIEnums.UIFireMasterPreparePanel, "the fight's prepare screen");
+        p.Same(item.Cost, FireMasterGame.SINGLE_GAME_COST, "the fight's entry as its replay price");
+        p.Same(item.Prize, FireMasterGame.SINGLE_GAME_PRIZE, "the fight's prize");
+        return away;
+    }
+
+    static void Runner(ScenarioPlayer p)
+    {
+        p.Begin("runner: for a video, then the app restarts during the run");
+        var away = EnterRunner(p);
+        p.Click("StartButton");
+        int coins = Drive(p, steerSeconds: 120f, untilCoins: 1);
+        p.Check(RaceGameManager.Instance.IsPlaying && coins > 0, "the car runs with coins in the pot");
+        RestartAndCheck(p, away, TimeSpan.FromSeconds(45)); // the pot lives only in memory
+
+        p.Begin("runner: for a video again, driven until a crash");
+        away = EnterRunner(p);
+        p.Click("StartButton");
+        coins = Drive(p, steerSeconds: 20f);
+        p.Until(() => p.Host.Find("ReliveButton") != null, 5f, "the game-over screen");
+
+        p.Begin("runner: revived after a video");
+        var before = UIManager.Instance;
+        p.Click("ReliveButton");
+        p.Until(() => UIManager.Instance is { IsStarted: true } ui && ui != before, 3f, "the run to start again");
+        p.Step(1);
+        p.Same(coins.ToString(), p.Text("Score"), "the revived run starts with the pot");
+        p.Click("StartButton");
+        coins = Drive(p, steerSeconds: 0f);
+
+        p.Begin("runner: collecting");
+        p.Until(() => p.Host.Find("EndGameButton") != null, 5f, "the game-over screen");
+        p.Click("EndGameButton");
+        p.Same(coins.ToString(), p.Text("MoneyText"), "the coins in the end box");
+        bool toastUp = ToastUp(p);
+        p.Click("AcceptMoneyButton");
+        p.Money += coins;
+        p.Same(p.Money, p.M.assetsData.balance, "money after collecting");
+        Toasted(p, toastUp, string.Format(ScenarioPlayer.Lan(27037), coins), string.Format(ScenarioPlayer.Lan(62011), coins));
+        p.Same(0, CoinManager.LastCoins, "the pot is empty");
+
+        p.Begin("runner: back home");
+        p.Click("GoHomeButton");
+        BackHome(p, away);
+        p.Begin("runner: the app restarts after coming back");
+        RestartAndCheck(p, null, TimeSpan.FromSeconds(30));
+    }
+
+    /// <summary>From the daily screen through the menu into the runner after a video, without paying.</summary>
+    static Away EnterRunner(ScenarioPlayer p)
+    {
+        var item = OpenMenu(p, "Runner");
+        var away = Leaving(p);
+        p.Click(MenuEntry + "Runner", "FreeButton");
+        p.Until(() => UIManager.Instance is { IsStarted: true }, 10f, "the runner's screen");
+        away = away with { Entered = WallClock.UtcNow };
+        p.Same(p.Money, p.M.assetsData.balance, "a video enters for free");
+        p.Same(item.Cost, GameEndRewardBox.SINGLE_GAME_COST, "the runner's entry as its replay price");
+        p.Until(() => !p.IsOpen(UIEnums.UISplashPanel), 5f, "the splash to go");
+        p.Same("0", p.Text("Score"), "coins at the start");
+        p.Check(p.Host.Find("StartButton") != null, "the runner waits for its start");
+        return away;
+    }
+
+    /// <summary>Drives, steering by keys for <paramref name="steerSeconds"/> and straight on after that,
+    /// until the car crashes (or the pot holds <paramref name="untilCoins"/>); returns the coins of the pot.</summary>
+    static int Drive(ScenarioPlayer p, float steerSeconds, int untilCoins = int.MaxValue)
+    {
+        float steerUntil = p.Host.Runtime.Time.TimeSinceStart + steerSeconds;
+        p.Until(() =>
+        {
+            if (RaceGameManager.Instance.GameState != RaceGameState.Playing || CoinManager.Instance.Coins >= untilCoins) return true;
+            int dir = p.Host.Runtime.Time.TimeSinceStart < steerUntil ? RunnerScenarioTests.Steer() : 0;
+            if (dir != 0) p.Key(dir < 0 ? Key.Left : Key.Right);
+            else p.Step();
+            return false;
+        }, steerSeconds + 120f, untilCoins == int.MaxValue ? "the car to crash" : $"{untilCoins} coins");
+        int coins = CoinManager.Instance.Coins;
+        p.Same(coins.ToString(), p.Text("Score"), "the coin display");
+        return coins;
+    }
+
+    /// <summary>Back in the life game from a mini-game: the day opens where it was, the clock having
+    /// gained a tenth of the time since the day was last stamped before leaving, and nothing else changed.</summary>
+    static void BackHome(ScenarioPlayer p, Away away)
+    {
+        p.Until(() => DailyLoop.GetInstance() != null, 10f, "the life game's day loop");
+        var built = WallClock.UtcNow;
+        ReopenedDay(p, away, built, built);
+    }
+
+    /// <summary>Stops the app (in a mini-game when <paramref name="away"/> is given, else on the daily
+    /// screen) and starts it again after <paramref name="gone"/>.</summary>
+    static void RestartAndCheck(ScenarioPlayer p, Away away, TimeSpan gone)
+    {
+        away ??= Leaving(p) with { Entered = WallClock.UtcNow };
+        var from = WallClock.UtcNow + gone;
+        p.Restart(gone);
+        ReopenedDay(p, away, from, WallClock.UtcNow);
+        // the whole absence since the last save of the main scene's timestamp stays under 8 minutes
+        p.Seconds(2.5f);
+        p.Check(!p.IsOpen(UIEnums.UIHangupExpPanel), "no offline experience for less than 8 minutes");
+    }
+
+    /// <summary>The day loop was built between <paramref name="builtFrom"/> and <paramref name="builtTo"/>
+    /// (wall clock); the day state was last stamped between a second before leaving and the mini-game's start.</summary>
+    static void ReopenedDay(ScenarioPlayer p, Away away, DateTime builtFrom, DateTime builtTo)
+    {
+        p.Until(() => DailyLoop.GetInstance() is { IsStarted: true }, 5f, "the day to open");
+        p.Panel<UIDailyPanel>(UIEnums.UIDailyPanel, 10f);
+        p.ShowsScreen(UIEnums.UIDailyPanel, "the daily screen");
+        float gained = p.Loop.dailySecondsElapse - away.Clock;
+        // whole seconds of the device clock on both sides
+        float lo = (float)(builtFrom - away.Entered).TotalSeconds - 1, hi = (float)(builtTo - away.Left).TotalSeconds + 2;
+        p.Check(gained >= lo / 10 - 0.01f && gained <= hi / 10 + 0.01f,
+            $"the clock gained {gained} daily seconds for {lo} to {hi} s away from the main scene");
+        p.Check(gained > 1f, $"the time away counts ({gained} daily seconds)");
+        p.Same(away.Kept, KeptWithoutBalance(p), "what the day kept");
+        p.Same(p.Money, p.M.assetsData.balance, "balance of the record");
+        NewGameStoryTests.CheckHud(p);
+    }
+
     // ---- the outside world ----
 
     /// <summary>
@@ -281,6 +552,30 @@ public class MarketsAndMiniGamesStoryTests
         {
             Server = new LocalHttpServer(Reply);
             SettingsFile = NetEnv.WriteSettings(Server.BaseUrl, dir);
+        }
+
+        /// <summary>A row of a rank reply.</summary>
+        public sealed record Ranked(string uid, string name, string avatar, int exp, int money, int assets, int salary);
+
+        public static readonly Ranked[] ProList =
+        {
+            new("u-1", "王大锤", "", 52000, 180000, 0, 32000),
+            new("u-2", "Alice", "", 21000, 64000, 0, 18000),
+            new("u-3", "李四", "", 4000, 9000, 0, 9000),
+        };
+        public const int ProPlace = 3; // the player's index, shown as 4
+        public static readonly Ranked[] MoneyList =
+        {
+            new("u-1", "王大锤", "", 52000, 180000, 0, 32000),
+            new("u-4", "Bob", "", 800, 95000, 0, 6000),
+        };
+
+        readonly List<JsonElement> rankRequests = new();
+
+        /// <summary>The bodies of the rank requests so far, in order.</summary>
+        public List<JsonElement> RankRequests()
+        {
+            lock (gate) return rankRequests.ToList();
         }
 
         public int Price(EnInvestmentType market)
@@ -318,9 +613,18 @@ public class MarketsAndMiniGamesStoryTests
                     "/quote" + InvestmentSimulator.LondonGoldPath => Answer.Ok(string.Format(CultureInfo.InvariantCulture,
                         "var hq_str_hf_XAU=\"{0:0.00},{1},1,2,3,4\";", quotes[EnInvestmentType.LondonGold].price, quotes[EnInvestmentType.LondonGold].change)),
                     "/rate" + InvestmentSimulator.ExchangeRatePath => Answer.Ok("x=\"a,b,c,50000,e,f,g,h,51234.5,z\"\n"),
+                    "/api/ranklist" => RankReply(r.Body),
                     _ => new Answer(404, ""),
                 };
             }
+        }
+
+        Answer RankReply(string body)
+        {
+            var request = JsonDocument.Parse(body).RootElement.Clone();
+            rankRequests.Add(request);
+            bool pro = request.GetProperty("rank_type").GetInt32() == 1;
+            return Answer.Ok(JsonSerializer.Serialize(new { code = 0, rank_list = pro ? ProList : MoneyList, my_index = pro ? ProPlace : -1 }));
         }
 
         public void Dispose()

@@ -561,7 +561,7 @@ public class NewGameStoryTests
     }
 
     /// <summary>What the app must keep across a restart, without the values that time changes.</summary>
-    static string Kept(ScenarioPlayer p)
+    internal static string Kept(ScenarioPlayer p)
     {
         var m = p.M;
         var w = m.workData.GetCurrentWorkInfo();
@@ -758,6 +758,6 @@ public class NewGameStoryTests
     }
 
     /// <summary>The highest level whose threshold the experience reaches.</summary>
-    static ProLevelConfigDefine LevelOf(int exp) =>
+    internal static ProLevelConfigDefine LevelOf(int exp) =>
         ProLevelConfigTable.Inst.dataList.Where(l => l.Exp <= exp).OrderBy(l => l.Exp).Last();
 }

@@ -73,7 +73,7 @@ public class RunnerScenarioTests
 
     /// <summary>Which way a player would steer now: out of a lane with something close ahead, else towards
     /// coins in a clear lane next to it; 0 to stay.</summary>
-    static int Steer()
+    internal static int Steer()
     {
         var car = RaceCar.Instance;
         var track = car.GameObject.Transform.Parent.GameObject.GetComponentInChildren<RaceTrack>();
