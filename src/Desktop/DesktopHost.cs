@@ -29,7 +29,6 @@ sealed class DesktopHost : Game
     readonly DrawList drawList = new();
     DrawListRenderer renderer;
     string fontPath;
-    Task<byte[]> fontBytes;
     SpriteBatch blit;
     RenderTarget2D target;
     // whether the target holds the frame last drawn (it does not when the frame went straight to the window)
@@ -95,7 +94,10 @@ sealed class DesktopHost : Game
 
     protected override void LoadContent()
     {
-        renderer = new DrawListRenderer(GraphicsDevice, fontPath, fontBytes);
+        // The engine read the same file for its metrics (on a worker, meanwhile): its bytes serve both.
+        var metrics = Engine.UI.Font.Default;
+        bool same = metrics.IsLoaded && string.Equals(Path.GetFullPath(metrics.FilePath), Path.GetFullPath(fontPath), StringComparison.Ordinal);
+        renderer = new DrawListRenderer(GraphicsDevice, fontPath, same ? metrics.FileBytes : null);
         UpdateViewport();
     }
 
@@ -110,8 +112,6 @@ sealed class DesktopHost : Game
         ComponentTypes.Warm();
         Task.Run(() => System.Xml.Linq.XDocument.Parse("<Layout><Object name=\"a\" pos=\"0,0\"/></Layout>", System.Xml.Linq.LoadOptions.SetLineInfo));
         fontPath = Path.Combine(Application.AssetsPath, "fonts", "NotoSansSC-Regular.ttf");
-        var path = fontPath;
-        fontBytes = Task.Run(() => File.ReadAllBytes(path));
         Application.CommandLineArgs = options.Args;
         Application.QuitRequested += Exit;
         if (Application.TargetFrameRate <= 0) Application.TargetFrameRate = 60;

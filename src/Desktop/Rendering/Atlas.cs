@@ -62,7 +62,7 @@ sealed class Atlas : IDisposable
     }
 
     /// <summary>Copies premultiplied pixels (row 0 at the top) into a page; null when the picture is too large.</summary>
-    public Region Add(XColor[] px, int w, int h)
+    public Region Add(ReadOnlySpan<XColor> px, int w, int h)
     {
         if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide) return null;
         int pw = w + 2, ph = h + 2;

@@ -23,8 +23,9 @@ sealed class DrawListRenderer : IDisposable
 
     public DrawListRenderer(GraphicsDevice gd, string fontPath) : this(gd, fontPath, null) { }
 
-    /// <param name="fontBytes">The font file already being read, or null to read it here.</param>
-    public DrawListRenderer(GraphicsDevice gd, string fontPath, Task<byte[]> fontBytes)
+    /// <param name="fontBytes">The font file's bytes when already read (the engine's copy: one in memory,
+    /// not two), or null to read it here.</param>
+    public DrawListRenderer(GraphicsDevice gd, string fontPath, byte[] fontBytes)
     {
         batch = new Batcher(gd);
         textures = new TextureCache(gd);
@@ -38,7 +39,7 @@ sealed class DrawListRenderer : IDisposable
             ExistingTextureUsedSpace = new Microsoft.Xna.Framework.Rectangle(0, 0, Atlas.PageSize, Atlas.PictureBand),
         });
         byte[] bytes = null;
-        try { bytes = fontBytes != null ? ReadAhead(fontBytes) : File.ReadAllBytes(fontPath); }
+        try { bytes = fontBytes ?? File.ReadAllBytes(fontPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("WARNING font not found, no text is drawn: " + fontPath);
@@ -55,13 +56,6 @@ sealed class DrawListRenderer : IDisposable
     /// <summary>Clears the target to <paramref name="background"/> and paints the list. A first command
     /// that covers the whole target with an opaque colour becomes the clear itself (the same pixels, one
     /// pass over the screen fewer).</summary>
-    // the read's own error, not the task's wrapper
-    static byte[] ReadAhead(Task<byte[]> t)
-    {
-        try { return t.GetAwaiter().GetResult(); }
-        catch (Exception e) when (e is not (IOException or UnauthorizedAccessException)) { throw new IOException(e.Message, e); }
-    }
-
     public void Render(DrawList list, int w, int h, XColor background)
     {
         width = w; height = h;

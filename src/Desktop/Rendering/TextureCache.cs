@@ -23,7 +23,8 @@ sealed class TextureCache : IDisposable
         public Decoding(Sprite sprite, Task<Decoded> task) { Sprite = sprite; Task = task; }
     }
 
-    readonly record struct Decoded(XColor[] Pixels, int Width, int Height, Exception Error);
+    /// <summary>Premultiplied RGBA bytes.</summary>
+    readonly record struct Decoded(byte[] Pixels, int Width, int Height, Exception Error);
 
     /// <summary>Decoded pictures not drawn within this many frames are let go (decoded again if drawn later).</summary>
     const int KeepUndrawnFrames = 120;
@@ -65,7 +66,8 @@ sealed class TextureCache : IDisposable
         try
         {
             var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            return new Decoded(Premultiplied(image.Data, image.Width, image.Height), image.Width, image.Height, null);
+            PremultiplyInPlace(image.Data);
+            return new Decoded(image.Data, image.Width, image.Height, null);
         }
         catch (Exception e) { return new Decoded(null, 0, 0, e); }
     }
@@ -94,7 +96,11 @@ sealed class TextureCache : IDisposable
         try
         {
             if (sprite.Pixels != null && sprite.Width > 0 && sprite.Height > 0 && sprite.Pixels.Length >= sprite.Width * sprite.Height * 4)
-                region = Upload(Premultiplied(sprite.Pixels, sprite.Width, sprite.Height), sprite.Width, sprite.Height);
+            {
+                var px = sprite.Pixels.AsSpan(0, sprite.Width * sprite.Height * 4).ToArray(); // the game's array stays as it is
+                PremultiplyInPlace(px);
+                region = Upload(px, sprite.Width, sprite.Height);
+            }
             else if (!string.IsNullOrEmpty(sprite.FilePath))
             {
                 Decoded image;
@@ -122,6 +128,16 @@ sealed class TextureCache : IDisposable
         return region;
     }
 
+    Region Upload(byte[] rgba, int w, int h)
+    {
+        var r = Atlas.Add(System.Runtime.InteropServices.MemoryMarshal.Cast<byte, XColor>(rgba.AsSpan(0, w * h * 4)), w, h);
+        if (r != null) return r;
+        var t = new Texture2D(gd, w, h);
+        t.SetData(rgba, 0, w * h * 4);
+        owned.Add(t);
+        return Region.Whole(t);
+    }
+
     Region Upload(XColor[] px, int w, int h)
     {
         var r = Atlas.Add(px, w, h);
@@ -132,15 +148,17 @@ sealed class TextureCache : IDisposable
         return Region.Whole(t);
     }
 
-    static XColor[] Premultiplied(byte[] rgba, int w, int h)
+    // in place: no second array of the picture's size
+    static void PremultiplyInPlace(byte[] rgba)
     {
-        var px = new XColor[w * h];
-        for (int i = 0; i < px.Length; i++)
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
         {
-            int a = rgba[i * 4 + 3];
-            px[i] = new XColor((byte)(rgba[i * 4] * a / 255), (byte)(rgba[i * 4 + 1] * a / 255), (byte)(rgba[i * 4 + 2] * a / 255), (byte)a);
+            int a = rgba[i + 3];
+            if (a == 255) continue;
+            rgba[i] = (byte)(rgba[i] * a / 255);
+            rgba[i + 1] = (byte)(rgba[i + 1] * a / 255);
+            rgba[i + 2] = (byte)(rgba[i + 2] * a / 255);
         }
-        return px;
     }
 
     /// <summary>A white rounded-rectangle mask drawn as a nine-slice: corners of <paramref name="radius"/>,

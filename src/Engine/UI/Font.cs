@@ -66,6 +66,10 @@ public sealed class Font
     readonly float[] asciiAdvance = new float[128];
     readonly Dictionary<int, float> advances = new();
 
+    /// <summary>The font file's bytes (checked), or null when estimated. Shared: the window's glyph
+    /// rasteriser reads the same array; nobody writes to it.</summary>
+    public byte[] FileBytes => info != null ? data : null;
+
     /// <summary>Font file, or "" when it could not be read (metrics are then estimated).</summary>
     public string FilePath { get; }
 
