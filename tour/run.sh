@@ -127,8 +127,8 @@ for lang in "${langs[@]}"; do
     # the mini-game menu: the fight for its cost, the runner for a video
     play "$lang" "$root/tour/12_games.txt"
     play "$lang" "$root/tour/12b_games_video.txt"
-    # the car runner, opened straight from the command line over the game so far
-    play_scene "$lang" RacingScene "$root/tour/09_runner.txt"
+    # the car runner, entered through the mini-game menu, and home again with its coins
+    play "$lang" "$root/tour/09_runner.txt"
     # the fight, from the daily screen's mini-game menu (a draw cannot be played on purpose; the tests
     # cover its screen)
     play "$lang" "$root/tour/10_fight.txt"

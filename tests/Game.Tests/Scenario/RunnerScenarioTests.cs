@@ -5,13 +5,15 @@ using Vorn;
 namespace Game.Tests.Scenario;
 
 /// <summary>
-/// The car runner played the way a player plays it: from the life game into the runner, a run steered
+/// The car runner played the way a player plays it: from the daily screen through the mini-game menu
+/// (paying the entry cost) into the runner, a run steered
 /// by key presses (away from what is ahead in the lane, towards coins) until the car crashes, the
 /// countdown, the coins collected, and back to the life game with them in the balance.
 /// </summary>
 public class RunnerScenarioTests
 {
-    const int Cost = 100;
+    /// <summary>The runner's entry cost on the mini-game menu.</summary>
+    const int Cost = 300;
 
     [Fact]
     public void A_run_steered_by_keys_until_a_crash_pays_its_coins_into_the_life_game()
@@ -22,13 +24,18 @@ public class RunnerScenarioTests
         p.Same(p.Money, p.M.assetsData.balance, "money before the runner");
         float clock = p.Loop.dailySecondsElapse;
 
-        p.Begin("into the runner");
-        p.M.assetsData.Pay(Cost, 27036, false); // what the mini-game menu takes before it starts the runner
+        p.Begin("the mini-game menu");
+        p.Click("R_Play_Button");
+        p.Panel<UITinyGameSelectPanel>(UIEnums.UITinyGameSelectPanel);
+        p.Seconds(0.5f);
+        p.Click("Runner/CostButton");
         p.Money -= Cost;
-        ActivityLambdaAndFunctions.StartTinyGame(2, Cost, 0);
+        p.Same(p.Money, p.M.assetsData.balance, "money after the entry cost");
+
+        p.Begin("into the runner");
         p.Until(() => UIManager.Instance is { IsStarted: true }, 10f, "the runner's screen");
-        p.UI.CloseAllExcept(UIEnums.UIPopupMsgPanel); // as the scene switch behind the splash does
-        p.Seconds(1f);
+        p.Until(() => !p.IsOpen(UIEnums.UISplashPanel), 5f, "the splash to uncover");
+        p.Check(!p.IsOpen(UIEnums.UITinyGameSelectPanel) && !p.IsOpen(UIEnums.UIDailyPanel), "no panel of the life game over the runner");
         p.Same(Cost, GameEndRewardBox.SINGLE_GAME_COST, "the price of a new game");
         p.Same("0", p.Text("Score"), "coins at the start");
         p.Click("StartButton");
