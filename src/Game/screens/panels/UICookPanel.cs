@@ -278,7 +278,7 @@ public class UICookPanel : UICookPanelBase
 
     const int WrongOrderText = 88011;
     /// <summary>Colour of the line after a failed attempt (set in the layout).</summary>
-    public Color wrongColor = Color.Hex("#D9534F");
+    public Color wrongColor = Color.Hex("#C0392B");
     Color? stepDesColor;
 
     void FinishNow()
