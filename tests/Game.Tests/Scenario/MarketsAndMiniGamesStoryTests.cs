@@ -12,10 +12,11 @@ namespace Game.Tests.Scenario;
 /// The new game of <see cref="NewGameStoryTests"/> up to the first evening, then the rest of the daily
 /// screen's doors, through the screens only: an asset bought and sold, an investment bought and sold in
 /// two steps while its price moves, the rank list, and both mini-games entered from the menu, played to
-/// their end and left, with the app restarted inside each and after coming back. One local server stands
-/// in for the quote services and the game server; the wall clock moves with the frames, so the time
-/// spent in a mini-game is time away from the life game. Money, holdings and the screen on top are
-/// checked at every step against the tables and the rules' formulas.
+/// their end and left, with the app restarted inside each and after coming back (once long enough for
+/// offline experience). One local server stands in for the quote services and the game server; the wall
+/// clock moves with the frames, so the time spent in a mini-game is time away from the life game, of which
+/// the clock gains a tenth. Money, holdings, experience and the screen on top are checked at every step
+/// against the tables and the rules' formulas. The seed varies with VORN_SCENARIO_SEED.
 /// </summary>
 public class MarketsAndMiniGamesStoryTests
 {
@@ -417,9 +418,11 @@ public class MarketsAndMiniGamesStoryTests
         p.Begin("runner: for a video, then the app restarts during the run");
         var away = EnterRunner(p);
         p.Click("StartButton");
+        // on to the first coin (the road may end the run first)
         int coins = Drive(p, steerSeconds: 120f, untilCoins: 1);
-        p.Check(RaceGameManager.Instance.IsPlaying && coins > 0, "the car runs with coins in the pot");
-        RestartAndCheck(p, away, TimeSpan.FromSeconds(45)); // the pot lives only in memory
+        p.Check(coins > 0 || !RaceGameManager.Instance.IsPlaying, "a coin in the pot or the run over");
+        // the pot lives only in memory; twenty minutes away earn two points of offline experience
+        RestartAndCheck(p, away, TimeSpan.FromMinutes(20), offlinePoints: 2);
 
         p.Begin("runner: for a video again, driven until a crash");
         away = EnterRunner(p);
@@ -498,16 +501,29 @@ public class MarketsAndMiniGamesStoryTests
     }
 
     /// <summary>Stops the app (in a mini-game when <paramref name="away"/> is given, else on the daily
-    /// screen) and starts it again after <paramref name="gone"/>.</summary>
-    static void RestartAndCheck(ScenarioPlayer p, Away away, TimeSpan gone)
+    /// screen) and starts it again after <paramref name="gone"/>. The time since the main scene last
+    /// saved its timestamp earns a point of experience per 8 minutes, offered 2 s after the day opens
+    /// and taken twice over for a video.</summary>
+    static void RestartAndCheck(ScenarioPlayer p, Away away, TimeSpan gone, int offlinePoints = 0)
     {
         away ??= Leaving(p) with { Entered = WallClock.UtcNow };
         var from = WallClock.UtcNow + gone;
         p.Restart(gone);
         ReopenedDay(p, away, from, WallClock.UtcNow);
-        // the whole absence since the last save of the main scene's timestamp stays under 8 minutes
-        p.Seconds(2.5f);
-        p.Check(!p.IsOpen(UIEnums.UIHangupExpPanel), "no offline experience for less than 8 minutes");
+        if (offlinePoints == 0)
+        {
+            p.Seconds(2.5f);
+            p.Check(!p.IsOpen(UIEnums.UIHangupExpPanel), "no offline experience for less than 8 minutes away");
+            return;
+        }
+        p.Panel<UIHangupExpPanel>(UIEnums.UIHangupExpPanel, 3f);
+        p.ShowsScreen(UIEnums.UIHangupExpPanel, "the offline experience");
+        p.Same(string.Format(ScenarioPlayer.Lan(28019), offlinePoints), p.Text("UIHangupExpPanel", "R_Msg_Text"), "offline experience");
+        p.Click("UIHangupExpPanel", "R_AcceptDouble_Button");
+        p.Closed(UIEnums.UIHangupExpPanel, "the offline experience");
+        var (_, gains) = p.TakeExpChanges();
+        p.Same(2 * offlinePoints, gains.Sum(), "the offline experience taken twice over");
+        p.ShowsScreen(UIEnums.UIDailyPanel, "the daily screen");
     }
 
     /// <summary>The day loop was built between <paramref name="builtFrom"/> and <paramref name="builtTo"/>
