@@ -90,7 +90,10 @@ public static class Application
             try
             {
                 Directory.CreateDirectory(PersistentDataPath);
-                File.WriteAllText(path, deviceId);
+                // Written beside and renamed over: opening a pipe in its place for writing would wait forever.
+                var tmp = path + ".tmp";
+                File.WriteAllText(tmp, deviceId);
+                File.Move(tmp, path, overwrite: true);
             }
             catch (Exception e) { Log.Warning("WARNING device id not stored: " + e.GetType().Name); }
             return deviceId;

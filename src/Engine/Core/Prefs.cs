@@ -25,7 +25,8 @@ public static class Prefs
             {
                 if (File.Exists(path))
                 {
-                    using var doc = JsonDocument.Parse(File.ReadAllText(path));
+                    // Only a regular file is read: a pipe in its place would stop the start.
+                    using var doc = JsonDocument.Parse(FileSafety.ReadRegularText(path, 1 << 20));
                     foreach (var p in doc.RootElement.EnumerateObject()) values[p.Name] = p.Value.Clone();
                 }
             }

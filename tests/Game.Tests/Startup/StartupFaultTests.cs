@@ -15,14 +15,24 @@ public class StartupFaultTests
         for (int i = 0; i < 600 && SceneManager.ActiveScene.Name != GameService.VornGameScene; i++) env.Step();
     }
 
+    static void MakePipe(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", path);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
     [Theory]
     [InlineData("a folder named device_id")]
     [InlineData("a data folder that cannot be made")]
-    public void TheStartFinishesWhenTheDeviceIdCannotBeWritten(string fault)
+    [InlineData("a pipe named device_id")]
+    [InlineData("a pipe named prefs.json")]
+    public void TheStartFinishesWhateverStandsWhereItsFilesBelong(string fault)
     {
         using var env = new StartupEnv();
         var data = Application.PersistentDataPath;
         if (fault.StartsWith("a folder")) Directory.CreateDirectory(Path.Combine(data, "device_id", "x"));
+        else if (fault.StartsWith("a pipe")) { MakePipe(Path.Combine(data, fault.Split(' ')[^1])); }
         else
         {
             var blocker = Path.Combine(data, "blocker");
