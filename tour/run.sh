@@ -77,12 +77,6 @@ later_assets() {
         --out "$1/assets/ConfigBytes" >/dev/null
 }
 
-# play_scene LANG SCENE SCRIPT: a scene opened straight from the command line over the game's data folder
-play_scene() {
-    (cd "$shots" && VORN_DATA="$data" VORN_SETTINGS="$settings" dotnet "$vorn" --script "$3" --fixed-dt --lang "$1" --size 540x960 \
-        --scene "$2" >>"$log" 2>&1)
-}
-
 for lang in "${langs[@]}"; do
     data="$root/out/tour/$lang/data"
     shots="$root/shots/$lang"
