@@ -22,7 +22,7 @@ public sealed class SimulatedAdOverlay : Component
     // the accent's dark shade for text on white (the accent itself is too light to read there)
     static readonly Color AccentText = Color.Hex("#A65A0C");
     static readonly Color TextColor = Color.Hex("#323232");
-    static readonly Color Secondary = Color.Hex("#7A7468");
+    static readonly Color Secondary = Color.Hex("#6E685C");
 
     // Texts of the language table, in the player's language only.
     const int BadgeText = 88001, NetworkText = 88002, VideoText = 88003, NoteText = 88004,
