@@ -28,8 +28,10 @@ public class MarketsAndMiniGamesStoryTests
         p.Boot();
         NewGameStoryTests.StartFlow(p);
         AssetShop(p);
-        Investment(p, world);
-        RankList(p, world);
+        var held = Investment(p, world);
+        // the money ranking counts the holding at its market value
+        RankList(p, world, p.Money + Value(held.Units, held.Price));
+        SellTheRest(p, held);
         Fight(p);
         Runner(p);
     }
@@ -125,7 +127,7 @@ public class MarketsAndMiniGamesStoryTests
     /// <summary>The composite index: its minimum purchase at the stand-in's prices is 100.</summary>
     const int Traded = 1;
 
-    static void Investment(ScenarioPlayer p, StandIns world)
+    static Held Investment(ScenarioPlayer p, StandIns world)
     {
         var row = InvestmentConfigTable.Inst.Get(Traded);
         var market = row.investmentType;
@@ -206,20 +208,48 @@ public class MarketsAndMiniGamesStoryTests
             $"the holding is {units} units for {invested}, got {holding?.Amount} for {holding?.InvestedMoney}");
         p.Same(Value(units, price).ToString(), p.Text("UIBuySellInvestmentPanel", "R_Investment_Text"), "holding line after the share");
 
+        p.ClickAt("UIBuySellInvestmentPanel", "R_Empty_Button", 0.5f, 0.96f);
+        p.Closed(UIEnums.UIBuySellInvestmentPanel, "the trade screen");
+        CheckOverview(p, cell, units, invested, price);
+        p.Click("UIInvestmentPanel", "R_Back_Button");
+        p.Closed(UIEnums.UIInvestmentPanel, "the investment overview");
+        p.ShowsScreen(UIEnums.UIDailyPanel, "the daily screen");
+        NewGameStoryTests.CheckHud(p);
+        return new Held(units, invested, price);
+    }
+
+    /// <summary>What is left of the holding, and the price it is valued at.</summary>
+    sealed record Held(float Units, int Invested, int Price);
+
+    static void SellTheRest(ScenarioPlayer p, Held held)
+    {
+        var row = InvestmentConfigTable.Inst.Get(Traded);
+        string cell = "Investment_" + Traded;
+        float units = held.Units;
+        int invested = held.Invested, price = held.Price;
         p.Begin("investments: selling the rest");
+        p.Same(price, InvestmentSimulator.Inst.GetMarketPrice(row.investmentType).marketPrice, "the price stands");
+        p.Click("UIDailyPanel", "R_Investment_Button");
+        p.Panel<UIInvestmentPanel>(UIEnums.UIInvestmentPanel);
+        CheckOverview(p, cell, units, invested, price);
+        p.Click("UIInvestmentPanel", cell);
+        p.Panel<UIBuySellInvestmentPanel>(UIEnums.UIBuySellInvestmentPanel);
+        p.Click("UIBuySellInvestmentPanel", "R_Sell_Toggle");
         SlideTo(p, 1.2f); // past the end of the bar
         p.Same(string.Format(ScenarioPlayer.Lan(60111), 100), p.Text("UIBuySellInvestmentPanel", "R_SliderValue_Text"), "the whole holding");
+        bool toastUp = ToastUp(p);
         p.Click("UIBuySellInvestmentPanel", "R_Opt_Button");
-        proceeds = SellShare(ref units, ref invested, 1f, price);
+        int proceeds = SellShare(ref units, ref invested, 1f, price);
         p.Money += proceeds;
         p.Same(p.Money, p.M.assetsData.balance, "balance after selling the rest");
-        p.Check(NewGameStoryTests.Toasts(p).Contains(string.Format(ScenarioPlayer.Lan(60109), row.Name, proceeds)), "sale toast of the rest");
+        Toasted(p, toastUp, string.Format(ScenarioPlayer.Lan(27042), proceeds), string.Format(ScenarioPlayer.Lan(60109), row.Name, proceeds));
         p.Check(p.M.investmentData.GetInvestmentInfo(Traded) == null, "nothing is held");
         p.Same("0", p.Text("UIBuySellInvestmentPanel", "R_Investment_Text"), "holding line when sold out");
         p.ClickAt("UIBuySellInvestmentPanel", "R_Empty_Button", 0.5f, 0.96f);
         p.Closed(UIEnums.UIBuySellInvestmentPanel, "the trade screen");
         p.Same(string.Format(ScenarioPlayer.Lan(60121), 0), p.Text("UIInvestmentPanel", "R_MyInvestment_Text"), "overview when sold out");
         p.Same("", p.Text("UIInvestmentPanel", "R_Profit_Text"), "no profit line when sold out");
+        p.Check(p.Host.Find(cell + "/Held") == null, "the row is no longer marked held");
         p.Click("UIInvestmentPanel", "R_Back_Button");
         p.Closed(UIEnums.UIInvestmentPanel, "the investment overview");
         p.ShowsScreen(UIEnums.UIDailyPanel, "the daily screen");
@@ -265,11 +295,11 @@ public class MarketsAndMiniGamesStoryTests
 
     const string ProRows = "R_Pro_DynamicScrollView/ProContent/RankCell", MoneyRows = "R_Money_DynamicScrollView/MoneyContent/RankCell";
 
-    static void RankList(ScenarioPlayer p, StandIns world)
+    static void RankList(ScenarioPlayer p, StandIns world, int worth)
     {
         p.Begin("rank list: the professional ranking");
         p.TakeExpChanges();
-        int exp = p.Exp, worth = p.Money; // nothing is held now: the net worth is the balance
+        int exp = p.Exp;
         p.Click("UIDailyPanel", "R_Status_Button");
         p.Panel<UIRankPanel>(UIEnums.UIRankPanel);
         p.ShowsScreen(UIEnums.UIRankPanel, "the rank list");
@@ -613,7 +643,8 @@ public class MarketsAndMiniGamesStoryTests
             {
                 var (price, change) = quotes[market];
                 quotes[market] = (price * factor, change);
-                return (int)(price * factor);
+                // as the quote text carries it
+                return (int)float.Parse((price * factor).ToString("0.00", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
             }
         }
 
