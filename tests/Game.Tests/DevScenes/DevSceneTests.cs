@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Engine;
 using Engine.Hosting;
 using Engine.Physics;
@@ -359,13 +357,7 @@ public class CodeTestTests
             "/m1" + InvestmentSimulator.BtcTickerPath => Answer.Ok("""{"symbol":"BTCUSDT","lastPrice":"43210.99","priceChangePercent":"2.5"}"""),
             _ => new Answer(404, ""),
         };
-        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(Config.ConfigEnv.RepoRoot, "settings", "build-settings.json")))!.AsObject();
-        settings["StockQuoteHost"] = server.BaseUrl + "/quote";
-        settings["ExchangeRateHost"] = server.BaseUrl + "/rate";
-        settings["CryptoTickerHosts"] = new JsonArray(server.BaseUrl + "/m1", server.BaseUrl + "/m2", server.BaseUrl + "/m3", server.BaseUrl + "/m4");
-        var path = Path.Combine(Application.PersistentDataPath, "build-settings.json");
-        File.WriteAllText(path, settings.ToJsonString());
-        BuildSettings.FilePathOverride = path;
+        BuildSettings.FilePathOverride = NetEnv.WriteSettings(server.BaseUrl, Application.PersistentDataPath);
         InvestmentSimulator.StartWorker = true;
         try
         {
@@ -375,8 +367,7 @@ public class CodeTestTests
             gate.Set();
 
             var want = new[] { "上证指数: 3500  0.3", "上证基金指数: 7020  -1.5", "贵金属: 1795  0.29", "数字货币: 43210  2.5" };
-            var sw = Stopwatch.StartNew();
-            while (!env.GuiLabels().SequenceEqual(want) && sw.Elapsed.TotalSeconds < 20) { env.Host.Step(); Thread.Sleep(1); }
+            ServerWait.Until(() => env.Host.Step(), () => env.GuiLabels().SequenceEqual(want), 20);
             Assert.Equal(want, env.GuiLabels());
         }
         finally

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
@@ -222,9 +221,7 @@ public class NetUtilsTests : IDisposable
 
     T Await<T>(Task<T> task)
     {
-        var sw = Stopwatch.StartNew();
-        while (!task.IsCompleted && sw.Elapsed.TotalSeconds < 20) { env.Step(); Thread.Sleep(1); }
-        Assert.True(task.IsCompleted, "the request did not complete");
+        Assert.True(ServerWait.Until(() => env.Step(), () => task.IsCompleted, 20), "the request did not complete");
         return task.Result;
     }
 

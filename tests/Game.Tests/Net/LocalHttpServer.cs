@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -13,6 +14,24 @@ public sealed record Answer(int Status, string Body, bool Hang = false)
 {
     public static Answer Ok(string body) => new(200, body);
     public static readonly Answer NoReply = new(0, "", true);
+}
+
+/// <summary>Waiting for replies of a local server while the engine runs.</summary>
+public static class ServerWait
+{
+    /// <summary>Steps frames, giving replies real time to arrive, until the condition holds; false
+    /// when it still does not after <paramref name="realSeconds"/> of real time.</summary>
+    public static bool Until(Action step, Func<bool> condition, float realSeconds = 10f)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > realSeconds) return false;
+            step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
 }
 
 /// <summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Engine;
 using Game.Tests.Config;
@@ -58,17 +57,7 @@ public sealed class NetEnv : IDisposable
 
     /// <summary>Steps frames until the condition holds, giving replies real time to arrive; false
     /// when it still does not after <paramref name="realSeconds"/>.</summary>
-    public bool PumpUntil(Func<bool> condition, float realSeconds = 10f)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (sw.Elapsed.TotalSeconds > realSeconds) return false;
-            Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool PumpUntil(Func<bool> condition, float realSeconds = 10f) => ServerWait.Until(() => Step(), condition, realSeconds);
 
     public T Await<T>(Task<T> task, float realSeconds = 10f)
     {

@@ -143,13 +143,7 @@ public sealed class ScenarioPlayer : IDisposable
     /// holds; fails after <paramref name="realSeconds"/> of real time.</summary>
     public void PumpUntil(Func<bool> condition, string what, float realSeconds = 10f)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > realSeconds) throw Fail($"waited {realSeconds} s of real time for: {what}");
-            Step();
-            Thread.Sleep(1);
-        }
+        if (!Net.ServerWait.Until(() => Step(), condition, realSeconds)) throw Fail($"waited {realSeconds} s of real time for: {what}");
     }
 
     // ---- screens ----

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text.Json.Nodes;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
@@ -20,17 +18,12 @@ public sealed class RankMenuEnv : IDisposable
     public readonly DailyEnv Daily;
     public readonly LocalHttpServer Server;
     public readonly List<string> SceneSteps = new();
-    readonly string settingsPath;
+    readonly string settingsDir = Path.Combine(Path.GetTempPath(), "vorn-rank-settings-" + Guid.NewGuid().ToString("N"));
 
     public RankMenuEnv(Func<SeenRequest, Answer> handler = null, string lang = "en", AdTestResult ad = AdTestResult.Completed)
     {
         Server = new LocalHttpServer(handler ?? (_ => Answer.Ok("""{"code":0}""")));
-        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(UI.UiEnv.RepoRoot, "settings", "build-settings.json")))!.AsObject();
-        settings["GameServerBaseUrl"] = Server.BaseUrl;
-        settings["VersionHost"] = Server.BaseUrl;
-        settingsPath = Path.Combine(Path.GetTempPath(), "vorn-rank-settings-" + Guid.NewGuid().ToString("N") + ".json");
-        File.WriteAllText(settingsPath, settings.ToJsonString());
-        BuildSettings.FilePathOverride = settingsPath;
+        BuildSettings.FilePathOverride = NetEnv.WriteSettings(Server.BaseUrl, settingsDir);
 
         Daily = new DailyEnv(lang);
         Daily.GivePlayer();
@@ -48,17 +41,7 @@ public sealed class RankMenuEnv : IDisposable
     public void Step(int frames = 1) => Daily.Step(frames);
 
     /// <summary>Steps frames, giving replies real time to arrive, until the condition holds.</summary>
-    public bool PumpUntil(Func<bool> condition, float realSeconds = 10f)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (sw.Elapsed.TotalSeconds > realSeconds) return false;
-            Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool PumpUntil(Func<bool> condition, float realSeconds = 10f) => ServerWait.Until(() => Step(), condition, realSeconds);
 
     public T Open<T>(int id, object data = null) where T : QelUIPanel
     {
@@ -91,6 +74,6 @@ public sealed class RankMenuEnv : IDisposable
         Daily.Dispose();
         Server.Dispose();
         BuildSettings.FilePathOverride = null;
-        try { File.Delete(settingsPath); } catch (IOException) { }
+        try { Directory.Delete(settingsDir, true); } catch (IOException) { }
     }
 }
