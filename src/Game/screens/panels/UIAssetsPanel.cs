@@ -10,12 +10,14 @@ namespace Vorn;
 public class UIAssetsPanel : UIAssetsPanelBase
 {
     /// <summary>The type whose assets are shown; -1 while the types are shown.</summary>
-    public int typeId = -1;
+    public int typeId => lists?.TypeId ?? -1;
     public List<AssetsConfigDefine> assetsList = new();
     List<AssetsTypeConfigDefine> typeList = new();
+    TypeThenItemLists lists;
 
     public override void OnAfterInitCompos()
     {
+        lists = new TypeThenItemLists(R_AssetsType_DynamicScrollView, R_Assets_DynamicScrollView);
         R_Back_Button?.OnClick.AddListener(OnBack);
         if (R_AssetsType_DynamicScrollView != null) R_AssetsType_DynamicScrollView.OnFill = FillType;
         if (R_Assets_DynamicScrollView != null) R_Assets_DynamicScrollView.OnFill = FillAsset;
@@ -26,17 +28,14 @@ public class UIAssetsPanel : UIAssetsPanelBase
 
     public void SetAssetsTypeList()
     {
-        ShowTypes();
         typeList = AssetsTypeConfigTable.Inst.dataList ?? new List<AssetsTypeConfigDefine>();
-        R_AssetsType_DynamicScrollView.InitData(typeList.Count, true);
+        lists.FillTypes(typeList.Count);
+        DrawTypesHead();
     }
 
-    void ShowTypes()
+    void DrawTypesHead()
     {
-        typeId = -1;
         DrawHeader();
-        R_Assets_DynamicScrollView.GameObject.SetActive(false);
-        R_AssetsType_DynamicScrollView.GameObject.SetActive(true);
         R_Title_Text.Content = MarketTexts.Lan(41201);
     }
 
@@ -55,12 +54,9 @@ public class UIAssetsPanel : UIAssetsPanelBase
     public void SetAssetsList(AssetsTypeConfigDefine type)
     {
         if (type == null) return;
-        typeId = type.Id;
+        assetsList = AssetsConfigTable.Inst.GetByAssetType(type.Id) ?? new List<AssetsConfigDefine>();
+        lists.ShowItems(type.Id, assetsList.Count);
         DrawHeader();
-        assetsList = AssetsConfigTable.Inst.GetByAssetType(typeId) ?? new List<AssetsConfigDefine>();
-        R_AssetsType_DynamicScrollView.GameObject.SetActive(false);
-        R_Assets_DynamicScrollView.GameObject.SetActive(true);
-        R_Assets_DynamicScrollView.InitData(assetsList.Count, true);
         R_Title_Text.Content = $"{MarketTexts.Lan(41201)} - {type.Name}";
     }
 
@@ -74,12 +70,8 @@ public class UIAssetsPanel : UIAssetsPanelBase
 
     void OnBack()
     {
-        if (typeId <= 0)
-        {
-            CloseSelf();
-            return;
-        }
-        ShowTypes(); // the type list keeps its cells
+        if (lists.Back()) DrawTypesHead();
+        else CloseSelf();
     }
 
     void FillType(int index, GameObject cell)

@@ -10,12 +10,14 @@ namespace Vorn;
 public class UIFoodTakeoutPanel : UIFoodTakeoutPanelBase
 {
     /// <summary>The type whose foods are shown; -1 while the types are shown.</summary>
-    public int typeId = -1;
+    public int typeId => lists?.TypeId ?? -1;
     public List<TakeoutFoodConfigDefine> foodList = new();
     List<TakeoutTypeConfigDefine> typeList = new();
+    TypeThenItemLists lists;
 
     public override void OnAfterInitCompos()
     {
+        lists = new TypeThenItemLists(R_FoodType_DynamicScrollView, R_Food_DynamicScrollView);
         R_Back_Button?.OnClick.AddListener(OnBack);
         if (R_FoodType_DynamicScrollView != null) R_FoodType_DynamicScrollView.OnFill = FillType;
         if (R_Food_DynamicScrollView != null) R_Food_DynamicScrollView.OnFill = FillFood;
@@ -25,38 +27,25 @@ public class UIFoodTakeoutPanel : UIFoodTakeoutPanelBase
 
     public void SetTakeoutTypeList()
     {
-        ShowTypes();
         typeList = TakeoutTypeConfigTable.Inst.dataList ?? new List<TakeoutTypeConfigDefine>();
-        R_FoodType_DynamicScrollView.InitData(typeList.Count, true);
+        lists.FillTypes(typeList.Count);
+        TypesTitle();
     }
 
-    void ShowTypes()
-    {
-        typeId = -1;
-        R_Food_DynamicScrollView.GameObject.SetActive(false);
-        R_FoodType_DynamicScrollView.GameObject.SetActive(true);
-        R_Title_Text.Content = EatingTexts.Lan(31001);
-    }
+    void TypesTitle() => R_Title_Text.Content = EatingTexts.Lan(31001);
 
     public void SetTakeoutFoodList(TakeoutTypeConfigDefine type)
     {
         if (type == null) return;
-        typeId = type.Id;
-        foodList = TakeoutFoodConfigTable.Inst.GetByTypeId(typeId);
-        R_FoodType_DynamicScrollView.GameObject.SetActive(false);
-        R_Food_DynamicScrollView.GameObject.SetActive(true);
-        R_Food_DynamicScrollView.InitData(foodList.Count, true);
+        foodList = TakeoutFoodConfigTable.Inst.GetByTypeId(type.Id);
+        lists.ShowItems(type.Id, foodList.Count);
         R_Title_Text.Content = type.Name;
     }
 
     void OnBack()
     {
-        if (typeId <= 0)
-        {
-            CloseSelf();
-            return;
-        }
-        ShowTypes(); // the type list keeps its cells
+        if (lists.Back()) TypesTitle();
+        else CloseSelf();
     }
 
     void FillType(int index, GameObject cell)
