@@ -99,28 +99,22 @@ public class NodeBase : Component, IPointerDownHandler
     {
         float t = ticker;
         scorePercent = 0;
-        NodeResultType result;
-        float score;
-        if (t >= NODE_TIME)
-        {
-            float d = t - NODE_TIME;
-            result = d <= LatePerfect ? NodeResultType.Perfect
-                : d <= LateGreat ? NodeResultType.Great
-                : d <= LateGood ? NodeResultType.Good
-                : NodeResultType.Miss;
-            score = 1f - d / LateGood;
-        }
-        else
-        {
-            float d = NODE_TIME - t;
-            result = d <= EarlyPerfect ? NodeResultType.Perfect
-                : d <= EarlyGreat ? NodeResultType.Great
-                : d <= EarlyGood ? NodeResultType.Good
-                : NodeResultType.Miss;
-            score = 1f - d / EarlyGood;
-        }
+        var (result, score) = t >= NODE_TIME
+            ? Grade(t - NODE_TIME, LatePerfect, LateGreat, LateGood)
+            : Grade(NODE_TIME - t, EarlyPerfect, EarlyGreat, EarlyGood);
         scorePercent = Math.Clamp(score, 0f, 1f);
         EndNode(result);
+    }
+
+    /// <summary>The grade of a press <paramref name="d"/> seconds off the ideal moment, and its score
+    /// falling from 1 at the moment to 0 at the edge of Good.</summary>
+    static (NodeResultType, float) Grade(float d, float perfect, float great, float good)
+    {
+        var result = d <= perfect ? NodeResultType.Perfect
+            : d <= great ? NodeResultType.Great
+            : d <= good ? NodeResultType.Good
+            : NodeResultType.Miss;
+        return (result, 1f - d / good);
     }
 
     void EndNode(NodeResultType result)
