@@ -27,6 +27,10 @@ sealed class DesktopHost : Game
     readonly InputMapper input = new();
     readonly DesktopAudio audio = new();
     readonly DrawList drawList = new();
+    // what the window shows now, to leave a frame that would draw the same undrawn
+    readonly DrawList lastDrawn = new();
+    bool mustDraw = true;
+    int ticksSinceDrawn;
     DrawListRenderer renderer;
     string fontPath;
     SpriteBatch blit;
@@ -154,6 +158,7 @@ sealed class DesktopHost : Game
         int cw = Math.Max(1, b.Width), ch = Math.Max(1, b.Height);
         int w = GameAreaWidth(cw, ch), h = GameAreaHeight(cw, ch);
         viewport = new Rectangle((cw - w) / 2, (ch - h) / 2, w, h);
+        mustDraw = true;
         Screen.SetSize(w, h);
         if (target != null && (target.Width != w || target.Height != h))
         {
@@ -177,6 +182,7 @@ sealed class DesktopHost : Game
 
     void SetFocus(bool value)
     {
+        mustDraw = true; // the window may have been covered
         // Automated runs have nobody at the window; focus changes there would only pause the game.
         if (automated || value == focused) return;
         focused = value;
@@ -224,12 +230,39 @@ sealed class DesktopHost : Game
         lastDt = dt;
         audio.Update();
         ApplyFrameRate();
+        UiBridge.BuildDrawList(drawList);
+        // A picture without text that is the one on screen already (the loading cover while the tables
+        // load) is not drawn again; at least every half second it is, whatever.
+        if (options.Frames == 0 && !mustDraw && ticksSinceDrawn < 30 && ShowsLastDrawn())
+        {
+            ticksSinceDrawn++;
+            SuppressDraw();
+        }
         base.Update(gameTime);
+    }
+
+    /// <summary>The draw list holds only pictures and clips, each as last drawn.</summary>
+    bool ShowsLastDrawn()
+    {
+        var now = drawList.AsSpan();
+        var then = lastDrawn.AsSpan();
+        if (now.Length != then.Length) return false;
+        for (int i = 0; i < now.Length; i++)
+        {
+            ref readonly var a = ref now[i];
+            ref readonly var b = ref then[i];
+            if (a.Kind is not (DrawKind.Image or DrawKind.PushClip or DrawKind.PopClip) || a.Kind != b.Kind) return false;
+            if (a.Rect != b.Rect || a.Rotation != b.Rotation || a.Pivot != b.Pivot || a.Color != b.Color || a.Sprite != b.Sprite
+                || a.ImageType != b.ImageType || a.FillMethod != b.FillMethod || a.FillOrigin != b.FillOrigin || a.FillAmount != b.FillAmount
+                || a.FillClockwise != b.FillClockwise || a.CornerRadius != b.CornerRadius || a.BorderColor != b.BorderColor
+                || a.BorderWidth != b.BorderWidth || a.SliceScale != b.SliceScale || a.FlipX != b.FlipX || a.Clip != b.Clip)
+                return false;
+        }
+        return true;
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        UiBridge.BuildDrawList(drawList);
         var gd = GraphicsDevice;
         var pp = gd.PresentationParameters;
         // The game area fills the window: straight into it. Letterboxed: into the target, then scaled
@@ -250,6 +283,10 @@ sealed class DesktopHost : Game
             blit.End();
         }
         base.Draw(gameTime);
+        lastDrawn.Clear();
+        foreach (ref readonly var c in drawList.AsSpan()) lastDrawn.Add() = c;
+        mustDraw = false;
+        ticksSinceDrawn = 0;
 
         framesDrawn++;
         if (framesDrawn == 1) clock.Restart();
