@@ -14,7 +14,8 @@ namespace Bench;
 /// Process start to the first interactive screen of the real window: a new data folder each time, so the
 /// first screen is the privacy consent in Chinese mode (the title's start button in English). The host
 /// plays a two-line script: wait for the button, then log a line; the time is taken when that line
-/// arrives on the host's output, before the window closes. Needs the Release build of src/Desktop.
+/// arrives on the host's output, before the window closes. Runs the precompiled publish a player starts
+/// (scripts/publish.sh, as play.sh does). The floor beside it: side-by-side start.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 10)]
 public class StartupBench
@@ -68,10 +69,10 @@ public class StartupBench
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
-            var p = Path.Combine(d.FullName, "src", "Desktop", "bin", "Release", "net10.0", "Vorn.dll");
+            var p = Path.Combine(d.FullName, "out", "play", "Vorn.dll");
             if (File.Exists(p)) return p;
         }
-        throw new FileNotFoundException("build the window first: dotnet build src/Desktop -c Release");
+        throw new FileNotFoundException("publish the window first: scripts/publish.sh");
     }
 }
 
