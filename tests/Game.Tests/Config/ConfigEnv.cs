@@ -11,7 +11,7 @@ namespace Game.Tests.Config;
 /// </summary>
 public sealed class ConfigEnv : IDisposable
 {
-    public static readonly string RepoRoot = FindRepoRoot();
+    public static readonly string RepoRoot = Repo.Root;
     static readonly Dictionary<string, TableSchema> Schemas =
         TableSchema.LoadAll(Path.Combine(RepoRoot, "src", "Game", "config", "schemas")).ToDictionary(s => s.Name);
 
@@ -117,12 +117,5 @@ public sealed class ConfigEnv : IDisposable
         QelGameConfigTables.DropAll();
         Runtime.Reset();
         try { Directory.Delete(Dir, true); } catch (IOException) { }
-    }
-
-    static string FindRepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Vorn.sln"))) return d.FullName;
-        throw new InvalidOperationException("repository root not found");
     }
 }

@@ -6,7 +6,7 @@ namespace Game.Tests.Data;
 /// <summary>The designer data under data/, read straight from its JSON files, once per test run.</summary>
 public static class DesignerData
 {
-    public static readonly string Root = FindRoot();
+    public static readonly string Root = Repo.Root;
     public static string DataDir => Path.Combine(Root, "data");
 
     static readonly Dictionary<string, List<JsonElement>> tables = new();
@@ -14,13 +14,6 @@ public static class DesignerData
     static List<string> languageErrors;
 
     public sealed record Text(int Id, string Chinese, string English, string File);
-
-    static string FindRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Vorn.sln"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("repository root (Vorn.sln) not found");
-    }
 
     /// <summary>The rows of data/NAME.json in file order.</summary>
     public static List<JsonElement> Rows(string table)

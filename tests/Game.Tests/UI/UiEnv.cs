@@ -12,7 +12,7 @@ namespace Game.Tests.UI;
 /// </summary>
 public sealed class UiEnv : IDisposable
 {
-    public static readonly string RepoRoot = FindRepoRoot();
+    public static readonly string RepoRoot = Repo.Root;
     public static readonly string FixtureAssets = Path.Combine(RepoRoot, "tests", "Game.Tests", "Fixtures");
     public static readonly string GameAssets = Path.Combine(RepoRoot, "assets");
 
@@ -60,13 +60,6 @@ public sealed class UiEnv : IDisposable
         QelGameConfigTables.DropAll();
         AppConfig.LangOverride = null;
         Host.Dispose();
-    }
-
-    static string FindRepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Vorn.sln"))) return d.FullName;
-        throw new InvalidOperationException("repository root not found");
     }
 }
 
