@@ -17,9 +17,8 @@ public sealed class ConfigEnv : IDisposable
 
     public readonly string Dir;
     public readonly string AssetsDir;
-    public readonly List<(LogLevel Level, string Text)> Lines = new();
+    readonly LogLines log;
     readonly string oldAssets;
-    readonly Action<LogLevel, string> oldSink;
 
     public ConfigEnv(string lang = "en")
     {
@@ -36,12 +35,10 @@ public sealed class ConfigEnv : IDisposable
         Application.Platform = RuntimePlatform.Android;
         AppConfig.LangOverride = null;
         QelGameConfigTables.DropAll();
-        oldSink = Log.Sink;
-        Log.Sink = null;
-        Log.Written += OnLine;
+        log = new LogLines();
     }
 
-    void OnLine(LogLevel level, string text) => Lines.Add((level, text));
+    public List<(LogLevel Level, string Text)> Lines => log.Lines;
 
     public int Count(LogLevel level, string text) => Lines.Count(l => l.Level == level && l.Text == text);
 
@@ -110,9 +107,7 @@ public sealed class ConfigEnv : IDisposable
 
     public void Dispose()
     {
-        Log.Written -= OnLine;
-        Log.Sink = oldSink;
-        Log.Enabled = true;
+        log.Dispose();
         Application.AssetsPath = oldAssets;
         QelGameConfigTables.DropAll();
         Runtime.Reset();

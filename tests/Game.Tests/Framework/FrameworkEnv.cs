@@ -7,8 +7,7 @@ namespace Game.Tests.Framework;
 public sealed class FrameworkEnv : IDisposable
 {
     public readonly string DataDir;
-    public readonly List<(LogLevel Level, string Text)> Lines = new();
-    readonly Action<LogLevel, string> sink;
+    readonly LogLines log;
 
     public FrameworkEnv()
     {
@@ -19,12 +18,10 @@ public sealed class FrameworkEnv : IDisposable
         Application.Platform = RuntimePlatform.Android;
         AppConfig.LangOverride = null;
         WallClock.UseSystem();
-        sink = Log.Sink;
-        Log.Sink = null;
-        Log.Written += OnLine;
+        log = new LogLines();
     }
 
-    void OnLine(LogLevel level, string text) => Lines.Add((level, text));
+    public List<(LogLevel Level, string Text)> Lines => log.Lines;
 
     public IEnumerable<string> Texts => Lines.Select(l => l.Text);
 
@@ -37,9 +34,7 @@ public sealed class FrameworkEnv : IDisposable
 
     public void Dispose()
     {
-        Log.Written -= OnLine;
-        Log.Sink = sink;
-        Log.Enabled = true;
+        log.Dispose();
         Application.Platform = RuntimePlatform.Android;
         AppConfig.LangOverride = null;
         WallClock.UseSystem();
