@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Hosting;
-using Engine.UI;
 using Qel;
 using Vorn;
 
@@ -68,12 +67,7 @@ public sealed class FightSceneEnv : IDisposable
     }
 
     /// <summary>The lines the toast shows now.</summary>
-    public List<string> Toasts()
-    {
-        Host.RunUntil(() => Panel<QelUIPanel>(UIEnums.UIPopupMsgPanel) != null, 2f);
-        Host.Step(2);
-        return Host.FindAll("MsgText").Select(g => g.GetComponent<Text>().Content).ToList();
-    }
+    public List<string> Toasts() => ToastLines.Shown(Host);
 
     public void Dispose()
     {

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Hosting;
-using Engine.UI;
 using Qel;
 using Vorn;
 
@@ -108,12 +107,7 @@ public sealed class RunnerEnv : IDisposable
     }
 
     /// <summary>The lines the toast shows now.</summary>
-    public List<string> Toasts()
-    {
-        Host.RunUntil(() => QelUIManager.Inst.GetUIQueueItem(UIEnums.UIPopupMsgPanel, 1)?.uiPanel != null, 2f);
-        Step(2);
-        return Host.FindAll("MsgText").Select(g => g.GetComponent<Text>().Content).ToList();
-    }
+    public List<string> Toasts() => ToastLines.Shown(Host);
 
     public void Dispose()
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
-using Engine.UI;
 using Qel;
 using Vorn;
 
@@ -78,12 +77,7 @@ public sealed class EatEnv : IDisposable
     public bool IsOpen(int id) => Manager.GetUIQueueItem(id, 1) != null;
 
     /// <summary>The lines the toast shows now.</summary>
-    public List<string> Toasts()
-    {
-        Host.RunUntil(() => Manager.GetUIQueueItem(UIEnums.UIPopupMsgPanel, 1)?.uiPanel != null, 2f);
-        Step(2);
-        return Host.FindAll("MsgText").Select(g => g.GetComponent<Text>().Content).ToList();
-    }
+    public List<string> Toasts() => ToastLines.Shown(Host);
 
     public void Click(string name) => Host.Click(name);
     public void Click(GameObject go) => Host.Click(go);

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Hosting;
-using Engine.UI;
 using Game.Tests.Net;
 using Game.Tests.Screens.Daily;
 using Qel;
@@ -61,12 +60,7 @@ public sealed class RankMenuEnv : IDisposable
         list.RenderedCells.OrderBy(kv => kv.Key).Select(kv => (RankCell)kv.Value).ToList();
 
     /// <summary>The lines the toast shows now.</summary>
-    public List<string> ScreenToasts()
-    {
-        Host.RunUntil(() => Manager.GetPanel(UIEnums.UIPopupMsgPanel) != null, 2f);
-        Step(2);
-        return Host.FindAll("MsgText").Select(g => g.GetComponent<Text>().Content).ToList();
-    }
+    public List<string> ScreenToasts() => ToastLines.Shown(Host);
 
     public void Dispose()
     {
