@@ -12,7 +12,7 @@ if (what.Contains("pictures")) Pictures.Write(assets);
 if (what.Contains("icons")) Icons.Write(assets);
 if (what.Contains("fight")) Fight.Write(assets);
 if (what.Contains("devscenes")) DevScenes.Write(assets);
-if (what.Contains("rows")) RowIcons.Write(assets);
+if (what.Contains("rows")) { RowIcons.Write(assets); AssetIcons.Write(assets); }
 if (what.Contains("runner")) Runner.Write(assets);
 Console.WriteLine($"ArtGen: {G.Written} pictures, {G.Bytes / 1024} KiB, under {assets}");
 

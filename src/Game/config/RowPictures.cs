@@ -6,7 +6,7 @@ namespace Vorn;
 
 /// <summary>
 /// The picture of each table row that a list shows (activities by kind, courses, take-out types and
-/// foods, dishes), chosen in the side file "RowPictures" of the resources, so that the tables keep
+/// foods, dishes, assets, investments), chosen in the side file "RowPictures" of the resources, so that the tables keep
 /// their schemas and no screen decides by code. Read once on first use; a missing or damaged file
 /// leaves every row without a picture (the layout's own picture stays).
 /// </summary>
@@ -18,6 +18,8 @@ public sealed class RowPictures
     public Dictionary<string, string> takeoutTypes = new();
     public Dictionary<string, string> takeoutFoods = new();
     public Dictionary<string, string> dishes = new();
+    public Dictionary<string, string> assets = new();
+    public Dictionary<string, string> investments = new();
 
     public const string ResourceName = "RowPictures";
 
@@ -53,6 +55,8 @@ public sealed class RowPictures
     public string TakeoutType(int id) => Of(takeoutTypes, id);
     public string TakeoutFood(int id) => Of(takeoutFoods, id);
     public string Dish(int id) => Of(dishes, id);
+    public string Asset(int id) => Of(assets, id);
+    public string Investment(int id) => Of(investments, id);
 
     /// <summary>Puts the picture at <paramref name="address"/> into the image once it has loaded, unless the
     /// image was given another one meanwhile (rows of a list are reused).</summary>

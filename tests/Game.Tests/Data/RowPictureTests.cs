@@ -25,6 +25,8 @@ public class RowPictureTests
         foreach (var r in DesignerData.Rows("TakeoutTypeConfig")) yield return Own("take-out type", DesignerData.Id(r), Pictures.TakeoutType);
         foreach (var r in DesignerData.Rows("TakeoutFoodConfig")) yield return Own("food", DesignerData.Id(r), Pictures.TakeoutFood);
         foreach (var r in DesignerData.Rows("DishesConfig")) yield return Own("dish", DesignerData.Id(r), Pictures.Dish);
+        foreach (var r in DesignerData.Rows("AssetsConfig")) yield return Own("asset", DesignerData.Id(r), Pictures.Asset);
+        foreach (var r in DesignerData.Rows("InvestmentConfig")) yield return Own("investment", DesignerData.Id(r), Pictures.Investment);
     }
 
     static (string, string, string) Own(string what, int id, Func<int, string> of) => ($"{what} {id}", $"{what} {id}", of(id));
@@ -33,7 +35,7 @@ public class RowPictureTests
     public void Every_row_has_a_picture_that_exists()
     {
         var rows = AllRows().ToList();
-        Assert.True(rows.Count > 60, "the tables were not read");
+        Assert.True(rows.Count > 80, "the tables were not read");
         Assert.Empty(rows.Where(r => !Exists(r.picture)).Select(r => $"{r.row}: '{r.picture}'"));
     }
 

@@ -97,6 +97,9 @@ public class LabelSizeTests
             case UIEnums.UIPopupMsgPanel: yield return new UIPopupMsgPanelData(env.Lan(27018)); break;
             case UIEnums.UISelectInitMoneyPanel: yield return new UISelectedInitMoneyPanelData(null); break;
             case UIEnums.UISplashPanel: break; // no texts
+            case UIEnums.UIBuySellInvestmentPanel:
+                foreach (var i in InvestmentConfigTable.Inst.dataList) yield return new UIBuySellInvestmentPanelData(i.Id);
+                break;
             default: yield return null; break;
         }
     }
@@ -135,6 +138,12 @@ public class LabelSizeTests
                     foreach (var type in TakeoutTypeConfigTable.Inst.dataList)
                     {
                         ((UIFoodTakeoutPanel)panel).SetTakeoutFoodList(type);
+                        Look(config.uiResName + " " + type.Id, panel.GameObject);
+                    }
+                if (config.uiKey == UIEnums.UIAssetsPanel)
+                    foreach (var type in AssetsTypeConfigTable.Inst.dataList)
+                    {
+                        ((UIAssetsPanel)panel).SetAssetsList(type);
                         Look(config.uiResName + " " + type.Id, panel.GameObject);
                     }
                 if (config.uiKey == UIEnums.UISetAvatarPanel)

@@ -18,6 +18,8 @@ public class AssetsCell : DynamicScrollViewCell
     public GameObject upSign;
     public GameObject downSign;
     public Button optBtn;
+    /// <summary>The asset's picture (RowPictures).</summary>
+    public Image iconImage;
     public Action<AssetsConfigDefine, int> optCallback;
     public int marketPrice;
     public OwnAssetInfo ownAssetInfo;
@@ -34,6 +36,7 @@ public class AssetsCell : DynamicScrollViewCell
         ownAssetInfo = Models.Inst.assetsData.GetOwnAsset(asset.Id);
         OwnObj?.SetActive(ownAssetInfo != null);
         if (AssetsNameText != null) AssetsNameText.Content = asset.Name;
+        RowPictures.Show(iconImage, RowPictures.Inst.Asset(asset.Id));
         if (PriceText != null) PriceText.Content = MarketTexts.Format(31000, ownAssetInfo != null ? ownAssetInfo.OwnPrice : asset.InitPrice);
         if (ownAssetInfo == null)
         {

@@ -17,6 +17,8 @@ public class InvestmentCell : DynamicScrollViewCell
     public Text ivOwnText;
     public Text ivProfitText;
     public Button cellBtn;
+    /// <summary>The investment's picture (RowPictures).</summary>
+    public Image iconImage;
     public Color winColor = new(0.231f, 0.667f, 0.361f, 1f);
     public Color loseColor = new(0.851f, 0.325f, 0.310f, 1f);
     public InvestmentConfigDefine define;
@@ -42,6 +44,7 @@ public class InvestmentCell : DynamicScrollViewCell
         var holding = Models.Inst.investmentData.GetInvestmentInfo(investment.Id);
         var price = InvestmentSimulator.Inst.GetMarketPrice(investment.investmentType);
         if (ivNameText != null) ivNameText.Content = investment.Name;
+        RowPictures.Show(iconImage, RowPictures.Inst.Investment(investment.Id));
         ownObj?.SetActive(holding != null);
 
         string waiting = MarketTexts.Lan(60123);

@@ -17,6 +17,8 @@ public class UIBuySellInvestmentPanel : UIBuySellInvestmentPanelBase
 
     public int Id;
     public InvestmentConfigDefine define;
+    /// <summary>The title's picture: the investment's own (RowPictures).</summary>
+    public Engine.UI.Image titleImage;
 
     /// <summary>The minimum purchase at a market price; 0 when the price is too high to trade.</summary>
     public static int GetMinInvest(int marketPrice)
@@ -49,6 +51,7 @@ public class UIBuySellInvestmentPanel : UIBuySellInvestmentPanelBase
         }
         Id = define.Id;
         R_Title_Text.Content = MarketTexts.Format(60114, define.Name);
+        RowPictures.Show(titleImage, RowPictures.Inst.Investment(define.Id));
         R_Opt_Text.Content = MarketTexts.Lan(Selling ? 60117 : 60116);
         DrawLines();
         R_Opt_Slider.SetValueWithoutNotify(0);
