@@ -20,11 +20,16 @@ namespace Game.Tests.Scenario;
 /// </summary>
 public class MarketsAndMiniGamesStoryTests
 {
-    [Fact]
-    public void After_renting_the_player_trades_ranks_and_plays_both_mini_games_across_restarts()
+    /// <summary>Three seeds from the base seed (each restart takes the next one).</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100)]
+    [InlineData(200)]
+    public void After_renting_the_player_trades_ranks_and_plays_both_mini_games_across_restarts(int seedOffset)
     {
         using var world = new StandIns();
         using var p = new ScenarioPlayer { SettingsFile = world.SettingsFile, LivePrices = true, WallFollowsFrames = true };
+        p.Seed += seedOffset;
         p.Boot();
         NewGameStoryTests.StartFlow(p);
         AssetShop(p);
