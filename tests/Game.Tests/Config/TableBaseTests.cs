@@ -73,4 +73,13 @@ public class TableBaseTests : IDisposable
         zh.WriteTable("LanguageConfig", "[{\"ID\":1,\"Chinese\":\"早\",\"English\":\"Morning\"}]");
         Assert.Equal("早", zh.Load<LanguageConfigTable>().GetLan(1));
     }
+
+    [Theory]
+    [InlineData("Paid {0} for {1}", "Paid -1500 for 2.5")]
+    [InlineData("Paid {0}", "Paid -1500")] // more values than places
+    [InlineData("Paid {2}", "Paid {2}")] // a place with no value
+    [InlineData("Paid {0", "Paid {0")] // not a format at all
+    [InlineData("Undefine_7", "Undefine_7")]
+    public void FilledTextsShowBrokenFormatsAsTheyStand(string text, string shown) =>
+        Assert.Equal(shown, LanguageConfigTable.Fill(text, -1500, 2.5));
 }

@@ -35,6 +35,17 @@ public class LanguageConfigTable : QelConfigTable<LanguageConfigTable, LanguageC
         return IsChinese ? row.Chinese : row.English;
     }
 
+    /// <summary>The text of an id with its placeholders filled; see <see cref="Fill"/>.</summary>
+    public string Format(int lanId, params object[] args) => Fill(GetLan(lanId), args);
+
+    /// <summary>A text with its placeholders filled, numbers the same on every machine; a text that is
+    /// not a valid format shows as it stands.</summary>
+    public static string Fill(string text, params object[] args)
+    {
+        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, args); }
+        catch (FormatException) { return text; }
+    }
+
     /// <summary>The text of an id in the game's language when a row has it and the text is not empty.</summary>
     public bool TryGetLan(int lanId, out string text)
     {

@@ -18,12 +18,7 @@ internal static class RaceTexts
 
     public static string Lan(int id) => LanguageConfigTable.Inst.GetLan(id);
 
-    public static string Lan(int id, params object[] args)
-    {
-        var t = Lan(id);
-        try { return string.Format(CultureInfo.InvariantCulture, t, args); }
-        catch (FormatException) { return t; }
-    }
+    public static string Lan(int id, params object[] args) => LanguageConfigTable.Inst.Format(id, args);
 
     /// <summary>Every text below <paramref name="root"/> named "_ST..." shows the text of the id after its last "_".</summary>
     public static void ApplyStatic(GameObject root)

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Vorn;
 
 /// <summary>Language texts with their placeholders filled, for the cooking and take-out screens.</summary>
@@ -8,10 +6,5 @@ internal static class EatingTexts
     internal static string Lan(int lanId) => LanguageConfigTable.Inst.GetLan(lanId);
 
     /// <summary>A text that is not a valid format shows as it stands.</summary>
-    internal static string Format(int lanId, params object[] args)
-    {
-        var text = Lan(lanId);
-        try { return string.Format(CultureInfo.InvariantCulture, text, args); }
-        catch (FormatException) { return text; }
-    }
+    internal static string Format(int lanId, params object[] args) => LanguageConfigTable.Inst.Format(lanId, args);
 }

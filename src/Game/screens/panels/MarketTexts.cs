@@ -8,12 +8,7 @@ internal static class MarketTexts
     internal static string Lan(int lanId) => LanguageConfigTable.Inst.GetLan(lanId);
 
     /// <summary>A text that is not a valid format shows as it stands.</summary>
-    internal static string Format(int lanId, params object[] args)
-    {
-        var text = Lan(lanId);
-        try { return string.Format(CultureInfo.InvariantCulture, text, args); }
-        catch (FormatException) { return text; }
-    }
+    internal static string Format(int lanId, params object[] args) => LanguageConfigTable.Inst.Format(lanId, args);
 
     /// <summary>A whole number as the screens print it: digits only, a minus sign when negative.</summary>
     internal static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -175,9 +175,5 @@ public class ActionExecutorWidget : QelUIWidget
     }
 
     /// <summary>A language text with its values; a text that is not a valid format shows as it stands.</summary>
-    internal static string Format(string text, params object[] args)
-    {
-        try { return string.Format(text, args); }
-        catch (FormatException) { return text; }
-    }
+    internal static string Format(string text, params object[] args) => LanguageConfigTable.Fill(text, args);
 }

@@ -30,12 +30,7 @@ public sealed class SimulatedAdOverlay : Component
 
     static string Lan(int id) => LanguageConfigTable.Inst.GetLan(id);
 
-    static string Fmt(int id, object arg)
-    {
-        var text = Lan(id);
-        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, arg); }
-        catch (FormatException) { return text; }
-    }
+    static string Fmt(int id, object arg) => LanguageConfigTable.Inst.Format(id, arg);
 
     float duration;
     float remaining;

@@ -26,12 +26,7 @@ internal static class DayLoopServices
     }
 
     /// <summary>A language text with {0} filled; a text that is not a valid format shows as it stands.</summary>
-    internal static string Lan(int lanId, object arg)
-    {
-        var text = LanguageConfigTable.Inst.GetLan(lanId);
-        try { return string.Format(text, arg); }
-        catch (FormatException) { return text; }
-    }
+    internal static string Lan(int lanId, object arg) => LanguageConfigTable.Inst.Format(lanId, arg);
 
     internal static string Lan(int lanId) => LanguageConfigTable.Inst.GetLan(lanId);
 

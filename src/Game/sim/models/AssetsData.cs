@@ -89,12 +89,7 @@ public class AssetsData
 
     /// <summary>The language text formatted with the amount as {0}; a text that is not a valid
     /// format is shown as it stands.</summary>
-    internal static string FormatLan(int lanId, int money)
-    {
-        var text = LanguageConfigTable.Inst.GetLan(lanId);
-        try { return string.Format(text, money); }
-        catch (FormatException) { return text; }
-    }
+    internal static string FormatLan(int lanId, int money) => LanguageConfigTable.Inst.Format(lanId, money);
 
     // ---- assets ----
 
