@@ -17,6 +17,7 @@ public static class FaultNotice
     static Runtime builtFor;
     static GameObject root;
     static Text message;
+    static RectTransform cardRect;
     static readonly List<string> shown = new();
 
     /// <summary>The messages on the card now (tests read them).</summary>
@@ -46,6 +47,8 @@ public static class FaultNotice
         shown.Add(text);
         if (!root) Build();
         message.Content = string.Join("\n\n", shown);
+        // body text keeps its size and wraps; each further message makes the card taller
+        cardRect.SizeDelta = new Vector2(984, CardHeight + (shown.Count - 1) * ExtraPerMessage);
     }
 
     static void Forget()
@@ -55,7 +58,10 @@ public static class FaultNotice
         shown.Clear();
         root = null;
         message = null;
+        cardRect = null;
     }
+
+    const float CardHeight = 800, ExtraPerMessage = 280;
 
     static void Build()
     {
@@ -69,19 +75,33 @@ public static class FaultNotice
         var dim = Child("FaultDim", root.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         dim.AddComponent<Image>().Color = new Color(0, 0, 0, 0.45f);
 
-        var card = Child("FaultCard", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(984, 600));
+        var card = Child("FaultCard", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(984, CardHeight));
+        cardRect = card.RectTransform;
         var bg = card.AddComponent<Image>();
         bg.Color = Color.Hex("#FFFFFF");
         bg.BorderColor = Color.Hex("#D9534F");
         bg.BorderWidth = 4;
         bg.CornerRadius = 40;
 
-        var label = Child("FaultText", card.Transform, new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 80), new Vector2(-96, -256));
+        // a red disc with an exclamation mark: drawn, not loaded, as the picture files may be the damaged ones
+        var mark = Child("FaultMark", card.Transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -128), new Vector2(112, 112));
+        var markBg = mark.AddComponent<Image>();
+        markBg.Color = Color.Hex("#C0392B");
+        markBg.CornerRadius = 56;
+        markBg.RaycastTarget = false;
+        var bang = Child("FaultMarkText", mark.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Text>();
+        bang.Content = "!";
+        bang.FontSize = 72;
+        bang.Alignment = TextAnchor.MiddleCenter;
+        bang.Color = Color.Hex("#FFFFFF");
+        bang.RaycastTarget = false;
+
+        // between the mark (top 216) and the button (bottom 272)
+        var label = Child("FaultText", card.Transform, new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 28), new Vector2(-96, -488));
         message = label.AddComponent<Text>();
         message.FontSize = 40;
         message.LineSpacing = 1.25f;
         message.Wrap = true;
-        message.BestFit = true;
         message.Alignment = TextAnchor.MiddleCenter;
         message.Color = Color.Hex("#323232");
         message.RaycastTarget = false;
