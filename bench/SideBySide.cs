@@ -24,8 +24,8 @@ namespace Bench;
 ///         renderer finish a frame shown in the window).
 /// memory: resident memory (VmRSS) after ten minutes of play at 60 frames a second: the game plays a
 ///         script with --fixed-dt (about 36 000 frames of 1/60 s, run as fast as they go) on the daily
-///         screen of a saved player: twenty rounds of the list scrolled, time on the phone, the settings,
-///         the learning and the investment screen opened and closed; the
+///         screen of a saved player: twenty rounds of the list scrolled and the settings, the learning
+///         and the investment screen opened and closed; the
 ///         floor draws its screen 36 000 times. The memory is read while the process still runs.
 /// </summary>
 static class SideBySide
@@ -275,12 +275,12 @@ static class SideBySide
         s.AppendLine("wait 2");
         for (int i = 0; i < 20; i++)
         {
-            s.AppendLine("drag ActionItems/Hit 0 1500 0.4");                // the list's end: on the phone for a while
-            s.AppendLine("wait 1");
-            s.AppendLine("click Action_1003");
-            s.AppendLine("wait 12");
+            // No activity is started: one ending while a screen is open may raise a popup (a level up)
+            // over the next button, and the script would click that instead.
+            s.AppendLine("drag ActionItems/Hit 0 1500 0.4");
+            s.AppendLine("wait 6");
             s.AppendLine("drag ActionItems/Hit 0 -1500 0.4");
-            s.AppendLine("wait 1");
+            s.AppendLine("wait 7");
             foreach (var (button, panel) in new[] { ("R_Setting_Button", "UISettingPanel"), ("HomeSide/R_Content/R_Learning_Button", "UILearningPanel"), ("R_Investment_Button", "UIInvestmentPanel") })
             {
                 s.AppendLine("click " + button);
