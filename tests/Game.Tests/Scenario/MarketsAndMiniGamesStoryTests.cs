@@ -71,12 +71,8 @@ public class MarketsAndMiniGamesStoryTests
         p.Click("UIAssetsPanel", cell);
         p.Panel<UIMessageBoxPanel>(UIEnums.UIMessageBoxPanel);
         p.Same(string.Format(ScenarioPlayer.Lan(41205), asset.InitPrice, asset.Name), p.Text("UIMessageBoxPanel", "R_Msg_Text"), "purchase question");
-        bool toastUp = ToastUp(p);
-        p.Click("UIMessageBoxPanel", "R_Positive_Button");
-        p.Closed(UIEnums.UIMessageBoxPanel, "the purchase question");
-        p.Money -= asset.InitPrice;
-        p.Same(p.Money, p.M.assetsData.balance, "balance after the purchase");
-        Toasted(p, toastUp, string.Format(ScenarioPlayer.Lan(27040), asset.InitPrice), string.Format(ScenarioPlayer.Lan(41208), asset.Name));
+        Pays(p, () => Confirm(p, "the purchase question"), -asset.InitPrice, "balance after the purchase",
+            string.Format(ScenarioPlayer.Lan(27040), asset.InitPrice), string.Format(ScenarioPlayer.Lan(41208), asset.Name));
         p.Same(string.Format(ScenarioPlayer.Lan(41212), p.Money), p.Text("UIAssetsPanel", "R_MyAssets_Text"), "balance over the list after the purchase");
         p.Check(p.Host.Find(cell + "/Owned") != null, "the asset is marked owned");
         p.Same(string.Format(ScenarioPlayer.Lan(31000), asset.InitPrice), p.Text(cell, "Price"), "the price paid");
@@ -95,12 +91,8 @@ public class MarketsAndMiniGamesStoryTests
         p.Panel<UIMessageBoxPanel>(UIEnums.UIMessageBoxPanel);
         // asset prices do not move: the sale fetches what was paid
         p.Same(string.Format(ScenarioPlayer.Lan(41206), asset.InitPrice, asset.Name, 0), p.Text("UIMessageBoxPanel", "R_Msg_Text"), "sale question");
-        toastUp = ToastUp(p);
-        p.Click("UIMessageBoxPanel", "R_Positive_Button");
-        p.Closed(UIEnums.UIMessageBoxPanel, "the sale question");
-        p.Money += asset.InitPrice;
-        p.Same(p.Money, p.M.assetsData.balance, "balance after the sale");
-        Toasted(p, toastUp, string.Format(ScenarioPlayer.Lan(27039), asset.InitPrice), string.Format(ScenarioPlayer.Lan(41210), asset.Name));
+        Pays(p, () => Confirm(p, "the sale question"), asset.InitPrice, "balance after the sale",
+            string.Format(ScenarioPlayer.Lan(27039), asset.InitPrice), string.Format(ScenarioPlayer.Lan(41210), asset.Name));
         p.Check(p.Host.Find(cell + "/Owned") == null, "the asset is no longer marked owned");
 
         p.Begin("asset shop: closed");
@@ -124,6 +116,28 @@ public class MarketsAndMiniGamesStoryTests
         foreach (var line in toastWasUp ? lines : lines[^1..])
             p.Check(shown.Contains(line), $"the toast '{line}' shows (it shows: {string.Join(" / ", shown)})");
     }
+
+    /// <summary>One money action as the player sees it: the click changes the balance by
+    /// <paramref name="change"/> and the action's lines show as toasts.</summary>
+    static void Pays(ScenarioPlayer p, Action click, int change, string balanceWhat, params string[] toastLines)
+    {
+        bool toastUp = ToastUp(p);
+        click();
+        p.Money += change;
+        p.Same(p.Money, p.M.assetsData.balance, balanceWhat);
+        Toasted(p, toastUp, toastLines);
+    }
+
+    /// <summary>Says yes to the question on screen and waits for it to close.</summary>
+    static void Confirm(ScenarioPlayer p, string question)
+    {
+        p.Click("UIMessageBoxPanel", "R_Positive_Button");
+        p.Closed(UIEnums.UIMessageBoxPanel, question);
+    }
+
+    /// <summary>A mini-game's winnings collected from its end screen.</summary>
+    static void Collects(ScenarioPlayer p, Action click, int prize) =>
+        Pays(p, click, prize, "money after collecting", string.Format(ScenarioPlayer.Lan(27037), prize), string.Format(ScenarioPlayer.Lan(62011), prize));
 
     static string TypeCellOwned(ScenarioPlayer p) => p.Text("AssetsType_" + ShopType, "Owned");
 
@@ -163,11 +177,8 @@ public class MarketsAndMiniGamesStoryTests
         float v = SlideTo(p, 0.4f);
         int amount = (int)(p.Money * v);
         p.Same(string.Format(ScenarioPlayer.Lan(60110), amount), p.Text("UIBuySellInvestmentPanel", "R_SliderValue_Text"), "amount on the slider");
-        bool toastUp = ToastUp(p);
-        p.Click("UIBuySellInvestmentPanel", "R_Opt_Button");
-        p.Money -= amount;
-        p.Same(p.Money, p.M.assetsData.balance, "balance after buying");
-        Toasted(p, toastUp, string.Format(ScenarioPlayer.Lan(27041), amount), string.Format(ScenarioPlayer.Lan(60107), amount, row.Name));
+        Pays(p, () => p.Click("UIBuySellInvestmentPanel", "R_Opt_Button"), -amount, "balance after buying",
+            string.Format(ScenarioPlayer.Lan(27041), amount), string.Format(ScenarioPlayer.Lan(60107), amount, row.Name));
         float units = amount / (float)price;
         int invested = amount;
         var holding = p.M.investmentData.GetInvestmentInfo(Traded);
@@ -202,12 +213,9 @@ public class MarketsAndMiniGamesStoryTests
         v = SlideTo(p, 0.55f);
         float share = QelUtils.Keep2Decimal(v);
         p.Same(string.Format(ScenarioPlayer.Lan(60111), (int)MathF.Round(share * 100f)), p.Text("UIBuySellInvestmentPanel", "R_SliderValue_Text"), "share on the slider");
-        toastUp = ToastUp(p);
-        p.Click("UIBuySellInvestmentPanel", "R_Opt_Button");
         int proceeds = SellShare(ref units, ref invested, share, price);
-        p.Money += proceeds;
-        p.Same(p.Money, p.M.assetsData.balance, "balance after selling a share");
-        Toasted(p, toastUp, string.Format(ScenarioPlayer.Lan(27042), proceeds), string.Format(ScenarioPlayer.Lan(60109), row.Name, proceeds));
+        Pays(p, () => p.Click("UIBuySellInvestmentPanel", "R_Opt_Button"), proceeds, "balance after selling a share",
+            string.Format(ScenarioPlayer.Lan(27042), proceeds), string.Format(ScenarioPlayer.Lan(60109), row.Name, proceeds));
         holding = p.M.investmentData.GetInvestmentInfo(Traded);
         p.Check(holding != null && holding.Amount == units && holding.InvestedMoney == invested,
             $"the holding is {units} units for {invested}, got {holding?.Amount} for {holding?.InvestedMoney}");
@@ -242,12 +250,9 @@ public class MarketsAndMiniGamesStoryTests
         p.Click("UIBuySellInvestmentPanel", "R_Sell_Toggle");
         SlideTo(p, 1.2f); // past the end of the bar
         p.Same(string.Format(ScenarioPlayer.Lan(60111), 100), p.Text("UIBuySellInvestmentPanel", "R_SliderValue_Text"), "the whole holding");
-        bool toastUp = ToastUp(p);
-        p.Click("UIBuySellInvestmentPanel", "R_Opt_Button");
         int proceeds = SellShare(ref units, ref invested, 1f, price);
-        p.Money += proceeds;
-        p.Same(p.Money, p.M.assetsData.balance, "balance after selling the rest");
-        Toasted(p, toastUp, string.Format(ScenarioPlayer.Lan(27042), proceeds), string.Format(ScenarioPlayer.Lan(60109), row.Name, proceeds));
+        Pays(p, () => p.Click("UIBuySellInvestmentPanel", "R_Opt_Button"), proceeds, "balance after selling the rest",
+            string.Format(ScenarioPlayer.Lan(27042), proceeds), string.Format(ScenarioPlayer.Lan(60109), row.Name, proceeds));
         p.Check(p.M.investmentData.GetInvestmentInfo(Traded) == null, "nothing is held");
         p.Same("0", p.Text("UIBuySellInvestmentPanel", "R_Investment_Text"), "holding line when sold out");
         p.ClickAt("UIBuySellInvestmentPanel", "R_Empty_Button", 0.5f, 0.96f);
@@ -415,11 +420,7 @@ public class MarketsAndMiniGamesStoryTests
         if (prize > 0 || !meDown)
         {
             p.Check(p.Host.Find("R_Exit_Button") == null, "only collecting is offered first");
-            bool toastUp = ToastUp(p);
-            p.Click("UIFireMasterEndPanel", "R_Accept_Button");
-            p.Money += prize;
-            p.Same(p.Money, p.M.assetsData.balance, "money after collecting");
-            Toasted(p, toastUp, string.Format(ScenarioPlayer.Lan(27037), prize), string.Format(ScenarioPlayer.Lan(62011), prize));
+            Collects(p, () => p.Click("UIFireMasterEndPanel", "R_Accept_Button"), prize);
         }
         p.Check(p.Host.Find("R_Accept_Button") == null && p.Host.Find("R_NewGame_Button") != null, "the choices after the result");
 
@@ -478,11 +479,7 @@ public class MarketsAndMiniGamesStoryTests
         p.Until(() => p.Host.Find("EndGameButton") != null, 5f, "the game-over screen");
         p.Click("EndGameButton");
         p.Same(coins.ToString(), p.Text("MoneyText"), "the coins in the end box");
-        bool toastUp = ToastUp(p);
-        p.Click("AcceptMoneyButton");
-        p.Money += coins;
-        p.Same(p.Money, p.M.assetsData.balance, "money after collecting");
-        Toasted(p, toastUp, string.Format(ScenarioPlayer.Lan(27037), coins), string.Format(ScenarioPlayer.Lan(62011), coins));
+        Collects(p, () => p.Click("AcceptMoneyButton"), coins);
         p.Same(0, CoinManager.LastCoins, "the pot is empty");
 
         p.Begin("runner: back home");
