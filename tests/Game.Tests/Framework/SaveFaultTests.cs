@@ -264,6 +264,24 @@ public class SaveFaultTests : IDisposable
         Assert.Equal(SaveNoticeKind.SavingFails, Assert.Single(notices).Kind);
     }
 
+    [Fact]
+    public void ANewEngineHearsNothingOfTheOldOnesSaves()
+    {
+        QelLocalSave.SetNoticeHandler(null);
+        BuildSettings.FilePathOverride = Path.Combine(env.DataDir, "missing.json");
+        QelLocalSave.Save("A", 1); // waits for a listener of this engine
+        Runtime.Reset();
+        QelLocalSave.SetNoticeHandler((k, a) => notices.Add((k, a)));
+        Assert.Empty(notices);
+
+        QelLocalSave.Save("B", 1); // the new engine is told of its own failure
+        Assert.Single(notices);
+
+        Runtime.Reset();
+        QelLocalSave.Save("C", 1); // the listener went with its engine
+        Assert.Single(notices);
+    }
+
     [Theory]
     [InlineData("pipe")]
     [InlineData("folder")]

@@ -42,6 +42,20 @@ public static class QelLocalSave
     static Action<SaveNoticeKind, string> noticeHandler;
     static readonly List<(SaveNoticeKind, string)> pendingNotices = new();
 
+    // The listener shows its cards in one engine; a new engine starts with nobody told and nothing
+    // waiting, so an old engine's notices never cover the next one's first screen.
+    static QelLocalSave()
+    {
+        Runtime.ResetHooks += ForgetNotices;
+    }
+
+    static void ForgetNotices()
+    {
+        noticeHandler = null;
+        pendingNotices.Clear();
+        SavingFails = false;
+    }
+
     /// <summary>True from a failed save of the default file until one succeeds.</summary>
     public static bool SavingFails { get; private set; }
 
@@ -81,9 +95,7 @@ public static class QelLocalSave
     internal static void ResetForTests()
     {
         files.Clear();
-        noticeHandler = null;
-        pendingNotices.Clear();
-        SavingFails = false;
+        ForgetNotices();
     }
 
     static string Resolve(string filePath) => Path.Combine(Application.PersistentDataPath, filePath);
