@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Desktop;
 using Engine;
 using Engine.Hosting;
 using Qel;
@@ -71,25 +70,20 @@ public class FightFrameBench
 {
     HeadlessHost host;
     FightScreen fight;
-    string dir;
+    HeadlessBenchHost world;
 
     [GlobalSetup]
     public void Setup()
     {
-        dir = DailyScreen.NewDataFolder();
-        host = new HeadlessHost(540, 960, dataPath: dir);
+        world = new HeadlessBenchHost(540, 960);
+        host = world.Host;
         fight = new FightScreen();
         fight.Build((c, s) => host.RunUntil(c, s));
         for (int i = 0; i < 60; i++) Frame();
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        Log.Enabled = true;
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Cleanup() => world.Dispose();
 
     [Benchmark]
     public int Frame()
@@ -104,44 +98,25 @@ public class FightFrameBench
 [MemoryDiagnoser]
 public class FightRenderedBench
 {
-    Microsoft.Xna.Framework.Game game;
+    RenderedBenchWindow window;
     FightScreen fight;
-    string dir;
 
     [GlobalSetup]
     public void Setup()
     {
-        NativeEnv.PrepareVideo();
-        dir = DailyScreen.NewDataFolder();
-        var options = HostOptions.Parse(new[] { "--fixed-dt", "--size", "540x960" });
-        options.Setup = () => Application.PersistentDataPath = dir;
-        game = new DesktopHost(options) { IsFixedTimeStep = false };
-        game.RunOneFrame();
+        window = new RenderedBenchWindow();
         fight = new FightScreen();
-        fight.Build((cond, seconds) =>
-        {
-            for (int i = 0; i < seconds * 60; i++)
-            {
-                if (cond()) return true;
-                game.RunOneFrame();
-            }
-            return cond();
-        });
+        fight.Build(window.RunUntil);
         for (int i = 0; i < 60; i++) UpdateAndDraw();
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        game.Dispose();
-        Log.Enabled = true;
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Cleanup() => window.Dispose();
 
     [Benchmark]
     public void UpdateAndDraw()
     {
         fight.Hold();
-        game.RunOneFrame();
+        window.Frame();
     }
 }

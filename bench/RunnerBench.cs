@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Desktop;
 using Engine;
 using Engine.Hosting;
 using Qel;
@@ -39,24 +38,19 @@ static class RunnerScene
 public class RunnerFrameBench
 {
     HeadlessHost host;
-    string dir;
+    HeadlessBenchHost world;
 
     [GlobalSetup]
     public void Setup()
     {
-        dir = DailyScreen.NewDataFolder();
-        host = new HeadlessHost(dataPath: dir);
+        world = new HeadlessBenchHost();
+        host = world.Host;
         RunnerScene.Build((c, s) => host.RunUntil(c, s));
         host.BuildDrawList();
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        Log.Enabled = true;
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Cleanup() => world.Dispose();
 
     [Benchmark]
     public int Frame()
@@ -70,37 +64,18 @@ public class RunnerFrameBench
 [MemoryDiagnoser]
 public class RunnerRenderedBench
 {
-    Microsoft.Xna.Framework.Game game;
-    string dir;
+    RenderedBenchWindow window;
 
     [GlobalSetup]
     public void Setup()
     {
-        NativeEnv.PrepareVideo();
-        dir = DailyScreen.NewDataFolder();
-        var options = HostOptions.Parse(new[] { "--fixed-dt", "--size", "540x960" });
-        options.Setup = () => Application.PersistentDataPath = dir;
-        game = new DesktopHost(options) { IsFixedTimeStep = false };
-        game.RunOneFrame();
-        RunnerScene.Build((cond, seconds) =>
-        {
-            for (int i = 0; i < seconds * 60; i++)
-            {
-                if (cond()) return true;
-                game.RunOneFrame();
-            }
-            return cond();
-        });
+        window = new RenderedBenchWindow();
+        RunnerScene.Build(window.RunUntil);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        game.Dispose();
-        Log.Enabled = true;
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Cleanup() => window.Dispose();
 
     [Benchmark]
-    public void UpdateAndDraw() => game.RunOneFrame();
+    public void UpdateAndDraw() => window.Frame();
 }

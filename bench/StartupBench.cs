@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Desktop;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
@@ -103,26 +102,21 @@ public class TableLoadBench
 public class SaveBench
 {
     HeadlessHost host;
-    string dir;
+    HeadlessBenchHost world;
     AttributeData attributes;
 
     [GlobalSetup]
     public void Setup()
     {
-        dir = DailyScreen.NewDataFolder();
-        host = new HeadlessHost(dataPath: dir);
+        world = new HeadlessBenchHost();
+        host = world.Host;
         DailyScreen.Build((c, s) => host.RunUntil(c, s)); // a save file holding a whole player
         attributes = Models.Inst.attributeData;
         attributes.Save2Local();
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        Log.Enabled = true;
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Cleanup() => world.Dispose();
 
     [Benchmark]
     public void SaveAttributeRecord()
@@ -138,7 +132,7 @@ public class SaveBench
 public class DailyFrameBench
 {
     HeadlessHost host;
-    string dir;
+    HeadlessBenchHost world;
 
     [Params(false, true)]
     public bool Activity;
@@ -146,8 +140,8 @@ public class DailyFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        dir = DailyScreen.NewDataFolder();
-        host = new HeadlessHost(dataPath: dir);
+        world = new HeadlessBenchHost();
+        host = world.Host;
         DailyScreen.Build((c, s) => host.RunUntil(c, s));
         if (Activity) DailyScreen.StartEndlessActivity();
         host.Step(120);
@@ -155,12 +149,7 @@ public class DailyFrameBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        Log.Enabled = true;
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Cleanup() => world.Dispose();
 
     [Benchmark]
     public int Frame()
@@ -175,37 +164,18 @@ public class DailyFrameBench
 [MemoryDiagnoser]
 public class DailyRenderedBench
 {
-    Microsoft.Xna.Framework.Game game;
-    string dir;
+    RenderedBenchWindow window;
 
     [GlobalSetup]
     public void Setup()
     {
-        NativeEnv.PrepareVideo();
-        dir = DailyScreen.NewDataFolder();
-        var options = HostOptions.Parse(new[] { "--fixed-dt", "--size", "540x960" });
-        options.Setup = () => Application.PersistentDataPath = dir;
-        game = new DesktopHost(options) { IsFixedTimeStep = false };
-        game.RunOneFrame();
-        DailyScreen.Build((cond, seconds) =>
-        {
-            for (int i = 0; i < seconds * 60; i++)
-            {
-                if (cond()) return true;
-                game.RunOneFrame();
-            }
-            return cond();
-        });
+        window = new RenderedBenchWindow();
+        DailyScreen.Build(window.RunUntil);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        game.Dispose();
-        Log.Enabled = true;
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Cleanup() => window.Dispose();
 
     [Benchmark]
-    public void UpdateAndDraw() => game.RunOneFrame();
+    public void UpdateAndDraw() => window.Frame();
 }
