@@ -32,7 +32,6 @@ sealed class DesktopHost : Game
     bool mustDraw = true;
     int ticksSinceDrawn;
     DrawListRenderer renderer;
-    string fontPath;
     SpriteBatch blit;
     RenderTarget2D target;
     // whether the target holds the frame last drawn (it does not when the frame went straight to the window)
@@ -47,10 +46,13 @@ sealed class DesktopHost : Game
     bool automated;
     readonly ScriptRunner script;
     float lastDt;
-    readonly System.Diagnostics.Stopwatch sinceEngineStart = new();
     bool stepped;
     bool exitAtFirstUpdate;
     bool uncappedForLoad;
+    // the engine's start, begun before the window
+    readonly EngineStart start;
+    // the length of the window's first frame when early frames ran: since the last of them
+    float earlyCarry = -1;
 
     /// <summary>Draw calls of the frame last drawn.</summary>
     internal int LastDrawCalls => renderer?.LastDrawCalls ?? 0;
@@ -61,8 +63,17 @@ sealed class DesktopHost : Game
 
     /// <param name="script">Commands to play between frames (null: none).</param>
     public DesktopHost(HostOptions options, IReadOnlyList<ScriptCommand> script = null)
+        // The engine starts before the window library does (its video system, the window and the GL
+        // context): time spent making them counts towards the game's first frame, and a player's window
+        // steps the engine's first frames meanwhile (the 0.1 s start-up wait, the tables).
+        : this(options, script, EngineStart.Begin(options, GameAreaWidth(options.WindowWidth, options.WindowHeight), GameAreaHeight(options.WindowWidth, options.WindowHeight)))
+    {
+    }
+
+    DesktopHost(HostOptions options, IReadOnlyList<ScriptCommand> script, EngineStart start)
     {
         this.options = options;
+        this.start = start;
         automated = options.Automated;
         if (script != null) this.script = new ScriptRunner(script, options.ScriptPath ?? "script", WriteShot);
         graphics = new GraphicsDeviceManager(this)
@@ -80,10 +91,6 @@ sealed class DesktopHost : Game
         // Automated runs go as fast as they can; a player's window is capped at the target frame rate.
         IsFixedTimeStep = !automated;
         if (options.ScreenshotPath != null || this.script != null) ExitCode = 1; // until it is written / the script ends
-        // The engine starts before the window and its GL context are made: time spent making them counts
-        // towards the game's first frame (its 0.1 s start-up wait passes meanwhile).
-        Screen.SetSize(GameAreaWidth(options.WindowWidth, options.WindowHeight), GameAreaHeight(options.WindowWidth, options.WindowHeight));
-        StartEngine();
     }
 
     protected override void Initialize()
@@ -100,33 +107,28 @@ sealed class DesktopHost : Game
     {
         // The engine read the same file for its metrics (on a worker, meanwhile): its bytes serve both.
         var metrics = Engine.UI.Font.Default;
+        var fontPath = start.FontPath;
         bool same = metrics.IsLoaded && string.Equals(Path.GetFullPath(metrics.FilePath), Path.GetFullPath(fontPath), StringComparison.Ordinal);
         renderer = new DrawListRenderer(GraphicsDevice, fontPath, same ? metrics.FileBytes : null);
+        // Meanwhile the early frames may still be stepping: the first draw's set-up is done now.
+        var pp = GraphicsDevice.PresentationParameters;
+        renderer.Prime(pp.BackBufferWidth, pp.BackBufferHeight);
+        JoinEarlyFrames();
         UpdateViewport();
     }
 
-    void StartEngine()
+    /// <summary>Takes the engine over from the early frames' thread: the window's events and frames
+    /// touch it from here on.</summary>
+    void JoinEarlyFrames()
     {
-        sinceEngineStart.Restart();
-        Runtime.Reset();
-        // The window and its GL context are made next, the main thread waiting on the driver: meanwhile
-        // workers read the font (the engine's metrics and the renderer's glyphs), map the component
-        // types the first layouts name and warm the XML reader.
-        Engine.UI.Font.Preload();
-        ComponentTypes.Warm();
-        Task.Run(() => System.Xml.Linq.XDocument.Parse("<Layout><Object name=\"a\" pos=\"0,0\"/></Layout>", System.Xml.Linq.LoadOptions.SetLineInfo));
-        fontPath = Path.Combine(Application.AssetsPath, "fonts", "NotoSansSC-Regular.ttf");
-        Application.CommandLineArgs = options.Args;
-        Application.QuitRequested += Exit;
-        if (Application.TargetFrameRate <= 0) Application.TargetFrameRate = 60;
-        ApplyFrameRate();
-        if (options.Layout != null) StartContent.OpenLayout(options.Layout, Fail);
-        else if (options.Setup == null)
-        {
-            StartContent.BootGame();
-            if (options.Scene != null) StartContent.OpenScene(options.Scene);
-        }
-        options.Setup?.Invoke();
+        earlyCarry = start.TakeOver(out int frames);
+        if (frames > 0) Log.Info($"host: {frames} frames stepped while the window was made");
+        TakeFailures();
+    }
+
+    void TakeFailures()
+    {
+        while (start.TryTakeFailure(out var why)) Fail(why);
     }
 
     void Fail(string why)
@@ -211,15 +213,18 @@ sealed class DesktopHost : Game
             }
             UpdateViewport();
         }
-        if (exitAtFirstUpdate) { Exit(); return; }
+        TakeFailures();
+        if (exitAtFirstUpdate || start.QuitAsked) { Exit(); return; }
         if (Scripted && framesDrawn > 0 && RunScript()) return;
         // While a script plays, the real mouse and keyboard would fight its pointer.
         if (!Scripted) input.Poll(IsActive || automated, viewport);
         float dt = options.FixedDt ? FixedStep : (float)gameTime.ElapsedGameTime.TotalSeconds;
-        // the first frame lasted from the engine's start, window making included
-        if (!stepped && !options.FixedDt) dt = Math.Max(dt, (float)sinceEngineStart.Elapsed.TotalSeconds);
+        // the first frame lasted from the engine's start (or its last early frame), window making included
+        if (!stepped && !options.FixedDt) dt = Math.Max(dt, earlyCarry >= 0 ? earlyCarry : (float)start.SinceStart.Elapsed.TotalSeconds);
         stepped = true;
         Runtime.Current.Step(dt);
+        TakeFailures();
+        if (start.QuitAsked) Exit();
         // A frame that leaves a load pending is followed at once: loads complete on the next frame,
         // and a player's window need not wait a 60th of a second for each of them.
         if (!automated)

@@ -5,27 +5,17 @@ using Engine.Hosting;
 namespace Desktop;
 
 /// <summary>
-/// What the window shows first: the game's own start (a static <c>Vorn.GameEntry.Boot()</c> in the Game
-/// assembly, found by name so the host runs before the game has one), a registered scene by name, or one
-/// layout on a fresh canvas.
+/// What the window shows first: the game's own start (<c>Vorn.GameEntry.Boot()</c>), a registered scene
+/// by name, or one layout on a fresh canvas.
 /// </summary>
 static class StartContent
 {
-    /// <summary>Calls the game's start-up; false when the game has none yet.</summary>
-    public static bool BootGame()
+    /// <summary>Calls the game's start-up (a direct call: finding it by name costs tens of milliseconds
+    /// of the start in type-name parsing code compiled at run time).</summary>
+    public static void BootGame()
     {
-        Type entry = null;
-        try { entry = Assembly.Load("Game").GetType("Vorn.GameEntry"); }
-        catch (Exception e) when (e is FileNotFoundException or BadImageFormatException or FileLoadException) { }
-        var boot = entry?.GetMethod("Boot", BindingFlags.Public | BindingFlags.Static, null, Type.EmptyTypes, null);
-        if (boot == null)
-        {
-            Log.Info("host: the game has no start-up yet, showing an empty screen");
-            return false;
-        }
-        try { boot.Invoke(null, null); }
-        catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e); }
-        return true;
+        try { Vorn.GameEntry.Boot(); }
+        catch (Exception e) { Log.Exception(e); }
     }
 
     public static void OpenScene(string name)

@@ -48,7 +48,8 @@ sealed class DrawListRenderer : IDisposable
         if (bytes != null)
         {
             // The rasteriser trusts the file's offsets: a damaged file would crash the process.
-            if (Engine.UI.FontCheck.Problem(bytes) is string problem) throw new Engine.UI.FontFileDamagedException(fontPath, problem);
+            // The engine's copy was checked when it was read.
+            if (fontBytes == null && Engine.UI.FontCheck.Problem(bytes) is string problem) throw new Engine.UI.FontFileDamagedException(fontPath, problem);
             fonts.AddFont(bytes);
         }
     }
@@ -82,6 +83,21 @@ sealed class DrawListRenderer : IDisposable
         }
         batch.End();
         textures.EndFrame();
+    }
+
+    /// <summary>Draws one small quad the way every frame draws, into the current target: the renderer
+    /// links its shaders and builds its pipeline for that state on the first draw, which takes tens of
+    /// milliseconds with a software renderer. Done while the window waits anyway, the first real frame
+    /// does not pay it. The quad is under the next frame's clear.</summary>
+    public void Prime(int w, int h)
+    {
+        var list = new DrawList();
+        ref var c = ref list.Add();
+        c = default;
+        c.Kind = DrawKind.Image;
+        c.Rect = new Rect(0, 0, 2, 2);
+        c.Color = new Color(1, 1, 1, 0.5f);
+        Render(list, Math.Max(1, w), Math.Max(1, h), XColor.Black);
     }
 
     static bool CoversOpaque(in DrawCommand c, int w, int h) =>

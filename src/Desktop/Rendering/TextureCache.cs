@@ -29,6 +29,10 @@ sealed class TextureCache : IDisposable
     /// <summary>Decoded pictures not drawn within this many frames are let go (decoded again if drawn later).</summary>
     const int KeepUndrawnFrames = 120;
     readonly List<Decoding> decoding = new();
+    // decodes started by the loading thread (the engine's, which may not be the window's), taken over by
+    // the cache on the window's thread
+    static readonly System.Collections.Concurrent.ConcurrentQueue<Decoding> started = new();
+    static int watching;
 
     readonly GraphicsDevice gd;
     readonly Dictionary<(int radius, int border), RoundedMask> rounded = new();
@@ -47,18 +51,30 @@ sealed class TextureCache : IDisposable
         var w = Atlas.Add(block, 4, 4);
         float u = (w.U0 + w.U1) * 0.5f, v = (w.V0 + w.V1) * 0.5f;
         White = new Region(w.Texture, u, v, u, v, 1, 1);
-        Assets.SpriteLoaded += Prefetch;
+        WatchLoads();
+        TakeStarted();
     }
 
-    /// <summary>Starts decoding a picture file on a worker: a layout's pictures are found a frame or more
-    /// before they are first drawn.</summary>
-    public void Prefetch(Sprite sprite)
+    /// <summary>From now on every picture file the engine loads starts decoding on a worker: a layout's
+    /// pictures are found a frame or more before they are first drawn (also before the window exists).</summary>
+    public static void WatchLoads()
+    {
+        if (Interlocked.Exchange(ref watching, 1) == 0) Assets.SpriteLoaded += Prefetch;
+    }
+
+    /// <summary>Starts decoding a picture file on a worker, on whichever thread loads it.</summary>
+    public static void Prefetch(Sprite sprite)
     {
         if (sprite.HostData != null || sprite.Pixels != null || string.IsNullOrEmpty(sprite.FilePath)) return;
         var path = sprite.FilePath;
         var d = new Decoding(sprite, Task.Run(() => Decode(path)));
         sprite.HostData = d;
-        decoding.Add(d);
+        started.Enqueue(d);
+    }
+
+    void TakeStarted()
+    {
+        while (started.TryDequeue(out var d)) decoding.Add(d);
     }
 
     static Decoded Decode(string path)
@@ -75,6 +91,7 @@ sealed class TextureCache : IDisposable
     /// <summary>Once a frame: lets go of decoded pictures nobody drew.</summary>
     public void EndFrame()
     {
+        TakeStarted();
         for (int i = decoding.Count - 1; i >= 0; i--)
         {
             var d = decoding[i];
@@ -199,7 +216,6 @@ sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        Assets.SpriteLoaded -= Prefetch;
         Atlas.Dispose();
         foreach (var t in owned) t.Dispose();
         owned.Clear();

@@ -17,6 +17,7 @@ public sealed class Font
     // a read started ahead by Preload, for the assets folder it was started for
     static Task<(byte[] bytes, string problem)> preloading;
     static string preloadingFor;
+    static readonly object gate = new();
 
     /// <summary>The game's font, read once on first use. When the assets folder has no font (test
     /// fixtures), the repository's is used; failing that, metrics are estimated until the folder changes.</summary>
@@ -24,13 +25,19 @@ public sealed class Font
     {
         get
         {
-            if (defaultFont != null && (defaultFont.info != null || estimatedFor == Application.AssetsPath)) return defaultFont;
-            var path = DefaultFile();
-            var ahead = preloading;
-            preloading = null;
-            defaultFont = ahead != null && preloadingFor == Application.AssetsPath ? Make(path, ahead.Result) : Load(path);
-            estimatedFor = Application.AssetsPath;
-            return defaultFont;
+            var f = defaultFont;
+            if (f != null && (f.info != null || estimatedFor == Application.AssetsPath)) return f;
+            // the engine's thread and the window's (making its glyph rasteriser) may both ask first
+            lock (gate)
+            {
+                if (defaultFont != null && (defaultFont.info != null || estimatedFor == Application.AssetsPath)) return defaultFont;
+                var path = DefaultFile();
+                var ahead = preloading;
+                preloading = null;
+                defaultFont = ahead != null && preloadingFor == Application.AssetsPath ? Make(path, ahead.Result) : Load(path);
+                estimatedFor = Application.AssetsPath;
+                return defaultFont;
+            }
         }
     }
 

@@ -1,0 +1,81 @@
+using Engine;
+using Engine.Hosting;
+
+namespace Desktop.Tests;
+
+/// <summary>The engine's first frames stepped on a thread of their own while the window is made, then
+/// handed to the window's thread.</summary>
+public class EarlyFramesTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "vorn-early-" + Guid.NewGuid().ToString("N"));
+
+    public EarlyFramesTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    sealed class FrameProbe : Component
+    {
+        public readonly List<int> Threads = new();
+        public bool LoadArrived;
+        protected override void Update() => Threads.Add(Environment.CurrentManagedThreadId);
+    }
+
+    static bool WaitFor(Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!done() && DateTime.UtcNow < until) Thread.Sleep(2);
+        return done();
+    }
+
+    [Fact]
+    public void Frames_run_on_their_own_thread_until_joined_then_on_the_joining_thread_and_awaits_follow()
+    {
+        FrameProbe probe = null;
+        var early = EarlyFrames.Start(() =>
+        {
+            Runtime.Reset();
+            probe = new GameObject("Probe").AddComponent<FrameProbe>();
+            // an await started on the early thread resumes in the engine's queue, whichever thread steps it
+            async void Load() { await Task.Delay(1); probe.LoadArrived = true; }
+            Load();
+        }, 1f / 60f);
+        try
+        {
+            Assert.True(WaitFor(() => early.Frames >= 3), $"{early.Frames} frames");
+        }
+        finally { early.Join(); }
+        int stepped = probe.Threads.Count;
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, probe.Threads);
+
+        // joined: nothing steps behind the caller's back, and the caller's frames are the engine's
+        Thread.Sleep(50);
+        Assert.Equal(stepped, probe.Threads.Count);
+        Runtime.Current.Step(1f / 60f);
+        for (int i = 0; i < 3 && !probe.LoadArrived; i++) { Thread.Sleep(20); Runtime.Current.Step(1f / 60f); }
+        Assert.Equal(Environment.CurrentManagedThreadId, probe.Threads[^1]);
+        Assert.True(probe.LoadArrived);
+    }
+
+    [Fact]
+    public void An_error_of_the_start_is_thrown_to_the_joining_thread()
+    {
+        var early = EarlyFrames.Start(() => throw new InvalidOperationException("no engine"), 1f / 60f);
+        var e = Assert.Throws<InvalidOperationException>(() => early.Join());
+        Assert.Equal("no engine", e.Message);
+    }
+
+    // A player's window (no fixed step): the layout is opened by frames stepped while the window is made,
+    // and the script finds it once the window runs.
+    [Fact]
+    public void A_players_window_steps_its_first_frames_while_it_is_made()
+    {
+        var probe = Path.Combine(AppContext.BaseDirectory, "Fixtures", "ScriptProbe.xml");
+        File.WriteAllText(Path.Combine(dir, "tour.txt"), "waitfor Toggle 20\nquit\n");
+        var (rc, output) = HostProcess.Run(dir, "--script", "tour.txt", "--size", "540x960", "--layout", probe);
+        Assert.True(rc == 0, output);
+        Assert.Matches(@"host: [1-9]\d* frames stepped while the window was made", output);
+    }
+}
