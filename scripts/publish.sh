@@ -20,7 +20,22 @@ publish() {
     touch "$stamp"
 }
 
+# The first start of a fresh publish records the methods it compiles at run time (startup.jitprofile,
+# beside the game); later starts compile them ahead on a background thread. Recorded here once, offscreen,
+# on a throw-away data folder, so that a player's first start has it too. A failure only costs that.
+record_start_profile() {
+    local out="$1"
+    [ -f "$out/startup.jitprofile" ] && [ "$out/startup.jitprofile" -nt "$out/.published" ] && return 0
+    local tmp; tmp="$(mktemp -d)"
+    printf 'waitfor R_Agree_Button 30\nwait 1\nquit\n' > "$tmp/first.txt"
+    env -u DISPLAY -u WAYLAND_DISPLAY VORN_DATA="$tmp/data" ALSOFT_DRIVERS=null \
+        timeout 120 dotnet "$out/Vorn.dll" --script "$tmp/first.txt" --lang zh >/dev/null 2>&1 \
+        || echo "publish: no start profile recorded (the game could not run here)" >&2
+    rm -rf "$tmp"
+}
+
 publish src/Desktop/Desktop.csproj out/play src tools/TableBuilder data Directory.Build.props
+record_start_profile out/play
 if [ "${1:-}" = floor ]; then
     publish bench/Floor/Floor.csproj out/floor bench/Floor Directory.Build.props
 fi

@@ -64,6 +64,8 @@ sealed class EngineStart
         // Meanwhile workers read and check the font (the engine's metrics and the renderer's glyphs), map
         // the component types the first layouts name and warm the XML reader.
         Engine.UI.Font.Preload();
+        // made from the read on a worker too: the window's glyph rasteriser and the first layout both want it
+        Task.Run(() => Engine.UI.Font.Default);
         ComponentTypes.Warm();
         Task.Run(() => System.Xml.Linq.XDocument.Parse("<Layout><Object name=\"a\" pos=\"0,0\"/></Layout>", System.Xml.Linq.LoadOptions.SetLineInfo));
         Application.CommandLineArgs = options.Args;

@@ -74,8 +74,12 @@ public class EarlyFramesTests : IDisposable
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "Fixtures", "ScriptProbe.xml");
         File.WriteAllText(Path.Combine(dir, "tour.txt"), "waitfor Toggle 20\nquit\n");
+        var started = DateTime.UtcNow.AddSeconds(-1);
         var (rc, output) = HostProcess.Run(dir, "--script", "tour.txt", "--size", "540x960", "--layout", probe);
         Assert.True(rc == 0, output);
         Assert.Matches(@"host: [1-9]\d* frames stepped while the window was made", output);
+        // and the methods its start compiled are recorded beside it, for the next start to compile ahead
+        var profile = Path.Combine(Path.GetDirectoryName(typeof(Program).Assembly.Location)!, Program.StartProfileName);
+        Assert.True(File.Exists(profile) && File.GetLastWriteTimeUtc(profile) >= started, profile);
     }
 }
