@@ -70,6 +70,8 @@ sealed class DrawListRenderer : IDisposable
         }
         batch.GraphicsDevice.Clear(background);
         batch.Begin(w, h);
+        int depth = 0;
+        ulong skipped = 0; // the clips left out, by depth
         for (int i = first; i < span.Length; i++)
         {
             ref readonly var c = ref span[i];
@@ -77,8 +79,18 @@ sealed class DrawListRenderer : IDisposable
             {
                 case DrawKind.Image: DrawImage(in c); break;
                 case DrawKind.Text: DrawText(in c); break;
-                case DrawKind.PushClip: PushClip(c.Clip); break;
-                case DrawKind.PopClip: PopClip(); break;
+                case DrawKind.PushClip:
+                    // a clip that cuts nothing is not set (nor restored at its pop): no draw call ends at it
+                    bool skip = depth < 64 && ClipCheck.CutsNothing(span, i);
+                    if (skip) skipped |= 1UL << depth;
+                    else PushClip(c.Clip);
+                    depth++;
+                    break;
+                case DrawKind.PopClip:
+                    if (depth > 0) depth--;
+                    if (depth < 64 && (skipped & (1UL << depth)) != 0) skipped &= ~(1UL << depth);
+                    else PopClip();
+                    break;
             }
         }
         batch.End();
@@ -152,7 +164,10 @@ sealed class DrawListRenderer : IDisposable
         Region tex = textures.White;
         if (c.Sprite != null)
         {
-            tex = textures.Get(c.Sprite);
+            // the drawn size picks a reduced copy of a large picture drawn small (not for nine-slices:
+            // their borders are counted in the picture's own pixels)
+            bool sized = c.ImageType != ImageType.Sliced || c.Sprite.Border == default;
+            tex = sized ? textures.Get(c.Sprite, r.Width, r.Height) : textures.Get(c.Sprite);
             if (tex == null) return;
         }
         float u0 = 0, u1 = 1;
@@ -201,13 +216,16 @@ sealed class DrawListRenderer : IDisposable
     void NineSliceMask(RoundedMask m, float x0, float y0, float x1, float y1, XColor color, bool skipMiddle = false)
     {
         float s = m.Slice;
-        NineSlice(m.Region, x0, y0, x1, y1, s, s, s, s, s, s, s, s, color, skipMiddle);
+        NineSlice(m.Region, x0, y0, x1, y1, s, s, s, s, s, s, s, s, color, skipMiddle, skipMiddle ? m.Band : 0);
     }
 
     /// <summary>Source borders in texels (left, bottom, right, top), destination borders in pixels;
     /// destination borders shrink evenly when the rectangle is smaller than both together.</summary>
+    /// <param name="band">When above 0, the side cells cover only this many texels from the outer edge
+    /// (a ring's sides are clear further in): the same pixels, fewer of them filled.</param>
     void NineSlice(Region tex, float x0, float y0, float x1, float y1,
-                   float sl, float sb, float sr, float st, float dl, float db, float dr, float dt, XColor color, bool skipMiddle = false)
+                   float sl, float sb, float sr, float st, float dl, float db, float dr, float dt, XColor color,
+                   bool skipMiddle = false, float band = 0)
     {
         float w = x1 - x0, h = y1 - y0;
         if (dl + dr > w && dl + dr > 0) { float k = w / (dl + dr); dl *= k; dr *= k; }
@@ -218,6 +236,19 @@ sealed class DrawListRenderer : IDisposable
         Span<float> us = stackalloc float[] { 0, sl / tw, 1 - sr / tw, 1 };
         Span<float> ys = stackalloc float[] { y0, y0 + db, y1 - dt, y1 };
         Span<float> vs = stackalloc float[] { 1, 1 - sb / th, st / th, 0 };
+        if (band > 0 && band < sl && band < sb && band < sr && band < st)
+        {
+            for (int j = 0; j < 3; j += 2)
+                for (int i = 0; i < 3; i += 2)
+                    batch.Quad(tex, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j + 1], us[i + 1], vs[j], color);
+            // each side cut to its outer band, along the same mapping from pixels to texels
+            float bl = band * dl / sl, bb = band * db / sb, br = band * dr / sr, bt = band * dt / st;
+            batch.Quad(tex, xs[1], y0, xs[2], y0 + bb, us[1], 1 - band / th, us[2], 1, color);
+            batch.Quad(tex, xs[1], y1 - bt, xs[2], y1, us[1], 0, us[2], band / th, color);
+            batch.Quad(tex, x0, ys[1], x0 + bl, ys[2], 0, vs[2], band / tw, vs[1], color);
+            batch.Quad(tex, x1 - br, ys[1], x1, ys[2], 1 - band / tw, vs[2], 1, vs[1], color);
+            return;
+        }
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
                 if (!skipMiddle || i != 1 || j != 1)

@@ -101,48 +101,117 @@ sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>A picture too large for the atlas that was first drawn small: a copy reduced by halves to
+    /// fit the atlas serves every draw it is large enough for (see <see cref="SharpFactor"/>); the full
+    /// picture is loaded only when drawn larger.</summary>
+    sealed class Reduced
+    {
+        public Region Small;
+        public Region Full;
+    }
+
     /// <summary>The sprite's picture, or null when it cannot be loaded (logged once per sprite).</summary>
-    public Region Get(Sprite sprite)
+    /// <param name="drawnWidth">Size it is drawn at in pixels (0: unknown, the full picture).</param>
+    public Region Get(Sprite sprite, float drawnWidth = 0, float drawnHeight = 0)
     {
         switch (sprite.HostData)
         {
             case Region r when !r.Texture.IsDisposed: return r;
+            case Reduced rd when !rd.Small.Texture.IsDisposed:
+                if (Serves(rd.Small.Width, rd.Small.Height, drawnWidth, drawnHeight)) return rd.Small;
+                if (rd.Full == null || rd.Full.Texture.IsDisposed)
+                {
+                    rd.Full = Load(sprite, null, 0, 0);
+                    sprite.HostData = rd; // loading may have marked it missing: the small copy still serves
+                }
+                return rd.Full ?? rd.Small;
             case Missing: return null;
         }
-        Region region = null;
-        try
-        {
-            if (sprite.Pixels != null && sprite.Width > 0 && sprite.Height > 0 && sprite.Pixels.Length >= sprite.Width * sprite.Height * 4)
-            {
-                var px = sprite.Pixels.AsSpan(0, sprite.Width * sprite.Height * 4).ToArray(); // the game's array stays as it is
-                PremultiplyInPlace(px);
-                region = Upload(px, sprite.Width, sprite.Height);
-            }
-            else if (!string.IsNullOrEmpty(sprite.FilePath))
-            {
-                Decoded image;
-                if (sprite.HostData is Decoding d)
-                {
-                    image = d.Task.Result; // most often done already
-                    decoding.Remove(d);
-                }
-                else image = Decode(sprite.FilePath);
-                if (image.Error != null) throw image.Error;
-                region = Upload(image.Pixels, image.Width, image.Height);
-            }
-        }
-        catch (Exception e)
-        {
-            // a damaged or unreadable file is a missing picture, never a crash
-            Log.Warning($"WARNING picture could not be loaded: {sprite.Address} ({e.GetType().Name})");
-        }
+        var region = Load(sprite, sprite.HostData as Decoding, drawnWidth, drawnHeight);
         if (region == null)
         {
             sprite.HostData = Missing.Value;
             return null;
         }
-        sprite.HostData = region;
+        if (sprite.HostData is not Reduced) sprite.HostData = region;
         return region;
+    }
+
+    /// <summary>Decodes (or takes the decoded) picture and uploads it, reduced when it is large and drawn
+    /// small (then <see cref="Sprite.HostData"/> holds the reduced copy); null when it cannot be loaded.</summary>
+    Region Load(Sprite sprite, Decoding pending, float drawnWidth, float drawnHeight)
+    {
+        try
+        {
+            byte[] px;
+            int w, h;
+            if (sprite.Pixels != null && sprite.Width > 0 && sprite.Height > 0 && sprite.Pixels.Length >= sprite.Width * sprite.Height * 4)
+            {
+                px = sprite.Pixels.AsSpan(0, sprite.Width * sprite.Height * 4).ToArray(); // the game's array stays as it is
+                PremultiplyInPlace(px);
+                w = sprite.Width; h = sprite.Height;
+            }
+            else if (!string.IsNullOrEmpty(sprite.FilePath))
+            {
+                Decoded image;
+                if (pending != null)
+                {
+                    image = pending.Task.Result; // most often done already
+                    decoding.Remove(pending);
+                }
+                else image = Decode(sprite.FilePath);
+                if (image.Error != null) throw image.Error;
+                px = image.Pixels; w = image.Width; h = image.Height;
+            }
+            else return null;
+            if ((w > Atlas.MaxSide || h > Atlas.MaxSide) && Serves(w / 2, h / 2, drawnWidth, drawnHeight))
+            {
+                var (spx, sw, sh) = Reduce(px, w, h, Atlas.MaxSide);
+                if (sw <= Atlas.MaxSide && sh <= Atlas.MaxSide && Serves(sw, sh, drawnWidth, drawnHeight))
+                {
+                    var small = Atlas.Add(System.Runtime.InteropServices.MemoryMarshal.Cast<byte, XColor>(spx.AsSpan(0, sw * sh * 4)), sw, sh, apart: true);
+                    if (small != null)
+                    {
+                        sprite.HostData = new Reduced { Small = small };
+                        return small;
+                    }
+                }
+            }
+            return Upload(px, w, h);
+        }
+        catch (Exception e)
+        {
+            // a damaged or unreadable file is a missing picture, never a crash
+            Log.Warning($"WARNING picture could not be loaded: {sprite.Address} ({e.GetType().Name})");
+            return null;
+        }
+    }
+
+    /// <summary>A reduced copy serves draws at most this many times smaller than itself: drawn from it,
+    /// pictures (pixel art above all) look as sharp as drawn from the full one.</summary>
+    const float SharpFactor = 4;
+
+    static bool Serves(int w, int h, float drawnWidth, float drawnHeight) =>
+        drawnWidth > 0 && drawnHeight > 0 && drawnWidth * SharpFactor <= w && drawnHeight * SharpFactor <= h;
+
+    /// <summary>Halves premultiplied RGBA pixels (each texel the mean of four) until both sides are at
+    /// most <paramref name="maxSide"/>; the result and its size.</summary>
+    internal static (byte[] Pixels, int Width, int Height) Reduce(byte[] px, int w, int h, int maxSide)
+    {
+        while ((w > maxSide || h > maxSide) && w >= 2 && h >= 2)
+        {
+            int nw = w / 2, nh = h / 2;
+            var half = new byte[nw * nh * 4];
+            for (int y = 0; y < nh; y++)
+                for (int x = 0; x < nw; x++)
+                {
+                    int a = ((2 * y) * w + 2 * x) * 4, b = a + w * 4, o = (y * nw + x) * 4;
+                    for (int k = 0; k < 4; k++)
+                        half[o + k] = (byte)((px[a + k] + px[a + 4 + k] + px[b + k] + px[b + 4 + k] + 2) >> 2);
+                }
+            px = half; w = nw; h = nh;
+        }
+        return (px, w, h);
     }
 
     Region Upload(byte[] rgba, int w, int h)
@@ -183,7 +252,17 @@ sealed class TextureCache : IDisposable
     public RoundedMask Rounded(int radius, int border)
     {
         if (rounded.TryGetValue((radius, border), out var m)) return m;
-        int slice = Math.Max(radius, border) + 1;
+        var px = MaskPixels(radius, border, out int slice);
+        int n = slice * 2 + 1;
+        m = new RoundedMask(Upload(px, n, n), slice, MaskBand(px, slice, border));
+        rounded[(radius, border)] = m;
+        return m;
+    }
+
+    /// <summary>The mask's texels, (2 slice + 1) on a side, slice = max(radius, border) + 1.</summary>
+    internal static XColor[] MaskPixels(int radius, int border, out int slice)
+    {
+        slice = Math.Max(radius, border) + 1;
         int n = slice * 2 + 1;
         var px = new XColor[n * n];
         float half = n * 0.5f;
@@ -198,9 +277,19 @@ sealed class TextureCache : IDisposable
                 byte b = (byte)MathF.Round(a * 255);
                 px[y * n + x] = new XColor(b, b, b, b);
             }
-        m = new RoundedMask(Upload(px, n, n), slice);
-        rounded[(radius, border)] = m;
-        return m;
+        return px;
+    }
+
+    /// <summary>How far in from the outer edge the cells along a side must reach: a ring's sides are
+    /// clear beyond its border's antialiased edge, so the rows that can show plus one clear row (filtering
+    /// at the cut then samples only clear texels); the whole slice for a filled mask.</summary>
+    internal static int MaskBand(XColor[] px, int slice, int border)
+    {
+        if (border <= 0) return slice;
+        int n = slice * 2 + 1, band = 0;
+        for (int y = 0; y < slice; y++)
+            if (px[y * n + slice].A > 0) band = y + 1;
+        return Math.Min(slice, band + 1);
     }
 
     // Anti-aliased coverage of a pixel centre by a rounded square of half size h and corner radius r.
@@ -223,4 +312,6 @@ sealed class TextureCache : IDisposable
     }
 }
 
-readonly record struct RoundedMask(Region Region, int Slice);
+/// <param name="Band">Texels from the outer edge of a straight side that the cells along the sides
+/// must cover (the whole slice for a filled mask).</param>
+readonly record struct RoundedMask(Region Region, int Slice, int Band);
