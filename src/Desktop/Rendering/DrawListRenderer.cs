@@ -25,19 +25,22 @@ sealed class DrawListRenderer : IDisposable
 
     /// <param name="fontBytes">The font file's bytes when already read (the engine's copy: one in memory,
     /// not two), or null to read it here.</param>
-    public DrawListRenderer(GraphicsDevice gd, string fontPath, byte[] fontBytes)
+    /// <param name="prepared">The rasteriser's reading of those bytes, made ahead (null: read here).</param>
+    public DrawListRenderer(GraphicsDevice gd, string fontPath, byte[] fontBytes, PreparedFont prepared = null)
     {
         batch = new Batcher(gd);
         textures = new TextureCache(gd);
         // Glyphs go into the atlas's first page below its pictures: text and pictures share draw calls.
-        fonts = new FontSystem(new FontSystemSettings
+        var settings = new FontSystemSettings
         {
             PremultiplyAlpha = true,
             TextureWidth = Atlas.PageSize,
             TextureHeight = Atlas.PageSize,
             ExistingTexture = textures.Atlas.FirstPage,
             ExistingTextureUsedSpace = new Microsoft.Xna.Framework.Rectangle(0, 0, Atlas.PageSize, Atlas.PictureBand),
-        });
+        };
+        if (prepared != null && prepared.For(fontBytes)) settings.FontLoader = prepared;
+        fonts = new FontSystem(settings);
         byte[] bytes = null;
         try { bytes = fontBytes ?? File.ReadAllBytes(fontPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
