@@ -362,8 +362,8 @@ sealed class DesktopHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        // Shown, the frame goes to the renderer; offscreen nothing else would send it.
-        GpuSync.Flush();
+        // Shown, the frame goes to the renderer (offscreen nothing else would send it), one ahead at most.
+        GpuSync.FrameShown();
     }
 
     protected override void UnloadContent()

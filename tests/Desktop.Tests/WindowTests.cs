@@ -139,6 +139,9 @@ public class WindowTests : IDisposable
         Assert.True(Png.Near(png.At(5, 5), Paper), $"corner {png.At(5, 5)}");
         Assert.True(probe.Seen.Count >= 5, $"{probe.Seen.Count} frames");
         Assert.All(probe.Seen, Assert.True);
+        // shown frames wait for the one before: the software renderer keeps the memory of the most frames
+        // it ever had queued
+        Assert.True(Rendering.GpuSync.BoundsFramesAhead, "no GL fences: frames may queue up without bound");
         // a missing file is one warning, not a crash; a device that works gives no other
         Assert.Equal(new[] { "WARNING sound could not be decoded: Sounds/Missing (FileNotFoundException)" }, warnings);
     }

@@ -39,7 +39,8 @@ sealed class DrawListRenderer : IDisposable
             ExistingTexture = textures.Atlas.FirstPage,
             ExistingTextureUsedSpace = new Microsoft.Xna.Framework.Rectangle(0, 0, Atlas.PageSize, Atlas.PictureBand),
         };
-        if (prepared != null && prepared.For(fontBytes)) settings.FontLoader = prepared;
+        // glyphs straight from the file's bytes (the engine's array when shared), no native copy
+        settings.FontLoader = prepared != null && prepared.For(fontBytes) ? prepared : PinnedFontLoader.Instance;
         fonts = new FontSystem(settings);
         byte[] bytes = null;
         try { bytes = fontBytes ?? File.ReadAllBytes(fontPath); }

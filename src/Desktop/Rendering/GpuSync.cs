@@ -10,10 +10,24 @@ namespace Desktop.Rendering;
 /// showing it (swapping a pixel buffer does nothing), so the frames would pile up in memory unflushed.
 /// MonoGame keeps glFinish and glFlush internal, so they are looked up once through its GL binding.
 /// </summary>
-static class GpuSync
+static unsafe class GpuSync
 {
+    const uint SyncGpuCommandsComplete = 0x9117;
+    const ulong WaitNanoseconds = 1_000_000_000;
+
     static Action finish, flush;
     static bool looked;
+    // sync objects (GL 3.2): a fence after each shown frame, waited for one frame later
+    static delegate* unmanaged<uint, uint, IntPtr> fenceSync;
+    static delegate* unmanaged<IntPtr, uint, ulong, uint> clientWaitSync;
+    static delegate* unmanaged<IntPtr, void> deleteSync;
+    static IntPtr previousFrame;
+
+    /// <summary>Whether shown frames are kept to one ahead of the renderer (the GL has fences).</summary>
+    public static bool BoundsFramesAhead
+    {
+        get { Look(); return fenceSync != null; }
+    }
 
     public static void Finish()
     {
@@ -25,6 +39,24 @@ static class GpuSync
     {
         Look();
         flush?.Invoke();
+    }
+
+    /// <summary>After a shown frame: hands it to the renderer, then waits until the frame before it is
+    /// done. Nothing else keeps a window that draws faster than the renderer (offscreen, or frames run
+    /// back to back) from queuing frame after frame, and the software renderer keeps the memory of the
+    /// most frames it ever had queued (about 6 KB per draw call each: tens of MB).</summary>
+    public static void FrameShown()
+    {
+        Look();
+        if (fenceSync == null) { flush?.Invoke(); return; }
+        var fence = fenceSync(SyncGpuCommandsComplete, 0);
+        flush?.Invoke();
+        if (previousFrame != IntPtr.Zero)
+        {
+            clientWaitSync(previousFrame, 0, WaitNanoseconds);
+            deleteSync(previousFrame);
+        }
+        previousFrame = fence;
     }
 
     static void Look()
@@ -44,6 +76,27 @@ static class GpuSync
         looked = true;
         finish = Bind(f);
         flush = Bind(gl.GetField("Flush", Any)?.GetValue(null) as Delegate);
+        LookFences(Any);
+    }
+
+    // MonoGame's binding has no sync objects; their entry points come from SDL like the rest of GL.
+    static void LookFences(BindingFlags any)
+    {
+        try
+        {
+            var sdlGl = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Sdl+GL");
+            if (sdlGl?.GetField("GetProcAddress", any)?.GetValue(null) is not Delegate proc) return;
+            IntPtr Get(string name) => proc.DynamicInvoke(name) is IntPtr p ? p : IntPtr.Zero;
+            IntPtr fs = Get("glFenceSync"), cw = Get("glClientWaitSync"), ds = Get("glDeleteSync");
+            if (fs == IntPtr.Zero || cw == IntPtr.Zero || ds == IntPtr.Zero) return;
+            clientWaitSync = (delegate* unmanaged<IntPtr, uint, ulong, uint>)cw;
+            deleteSync = (delegate* unmanaged<IntPtr, void>)ds;
+            fenceSync = (delegate* unmanaged<uint, uint, IntPtr>)fs;
+        }
+        catch (Exception e) when (e is TargetInvocationException or MemberAccessException or ArgumentException)
+        {
+            // without fences frames are only flushed
+        }
     }
 
     // The binding's delegates take no arguments; an Action over them calls without allocating.

@@ -1,12 +1,11 @@
 using FontStashSharp.Interfaces;
-using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace Desktop.Rendering;
 
 /// <summary>
 /// The glyph rasteriser's reading of the font file, done on a worker as soon as the engine has the file's
 /// bytes, while the window is still being made; the window's text library then takes it instead of
-/// reading the file again on the window's thread. Other bytes are read as the library would.
+/// reading the file again on the window's thread. Other bytes are read the same way.
 /// </summary>
 sealed class PreparedFont : IFontLoader
 {
@@ -38,6 +37,6 @@ sealed class PreparedFont : IFontLoader
     }
     int taken;
 
-    // as the text library makes its own loader with default settings
-    static StbTrueTypeSharpLoader NewLoader() => new(new StbTrueTypeSharpSettings());
+    // reads the bytes in place, as the library's own source with default settings would read a copy
+    static PinnedFontLoader NewLoader() => PinnedFontLoader.Instance;
 }

@@ -86,7 +86,15 @@ public sealed class Font
         data = bytes;
         if (bytes != null)
         {
-            info = StbTrueType.CreateFont(bytes, 0);
+            // Read in place: the bytes sit in the pinned heap (see Read), never moved, and the rasteriser
+            // needs no copy of its own (10 MB for the game's font).
+            info = new StbTrueType.stbtt_fontinfo();
+            bool ok;
+            unsafe
+            {
+                fixed (byte* p = bytes) ok = StbTrueType.stbtt_InitFont(info, p, 0) != 0;
+            }
+            if (!ok) info = null;
             if (info != null)
             {
                 unsafe
@@ -114,7 +122,15 @@ public sealed class Font
     {
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            byte[] bytes;
+            using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan))
+            {
+                long n = f.Length;
+                if (n > int.MaxValue) throw new IOException("font file too large");
+                // pinned: the rasteriser keeps a pointer into it for the font's life
+                bytes = GC.AllocateUninitializedArray<byte>((int)n, pinned: true);
+                f.ReadExactly(bytes);
+            }
             return (bytes, FontCheck.Problem(bytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
