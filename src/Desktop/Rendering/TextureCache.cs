@@ -37,6 +37,7 @@ sealed class TextureCache : IDisposable
     readonly GraphicsDevice gd;
     readonly Dictionary<(int radius, int border), RoundedMask> rounded = new();
     readonly List<Texture2D> owned = new();
+    readonly LargeGarbage largeGarbage = new();
 
     public Atlas Atlas { get; }
     /// <summary>A white texel: every coordinate of it samples the middle of a white block of the atlas.</summary>
@@ -98,7 +99,9 @@ sealed class TextureCache : IDisposable
             if (++d.Frames <= KeepUndrawnFrames || !d.Task.IsCompleted) continue;
             if (d.Sprite.HostData == d) d.Sprite.HostData = null;
             decoding.RemoveAt(i);
+            if (d.Task.Result.Pixels is byte[] dropped) largeGarbage.Add(dropped.Length);
         }
+        if (largeGarbage.Due) largeGarbage.Collect();
     }
 
     /// <summary>A picture too large for the atlas that was first drawn small: a copy reduced by halves to
@@ -141,6 +144,7 @@ sealed class TextureCache : IDisposable
     /// small (then <see cref="Sprite.HostData"/> holds the reduced copy); null when it cannot be loaded.</summary>
     Region Load(Sprite sprite, Decoding pending, float drawnWidth, float drawnHeight)
     {
+        byte[] decoded = null;
         try
         {
             byte[] px;
@@ -150,6 +154,7 @@ sealed class TextureCache : IDisposable
                 px = sprite.Pixels.AsSpan(0, sprite.Width * sprite.Height * 4).ToArray(); // the game's array stays as it is
                 PremultiplyInPlace(px);
                 w = sprite.Width; h = sprite.Height;
+                decoded = px;
             }
             else if (!string.IsNullOrEmpty(sprite.FilePath))
             {
@@ -162,11 +167,13 @@ sealed class TextureCache : IDisposable
                 else image = Decode(sprite.FilePath);
                 if (image.Error != null) throw image.Error;
                 px = image.Pixels; w = image.Width; h = image.Height;
+                decoded = px;
             }
             else return null;
             if ((w > Atlas.MaxSide || h > Atlas.MaxSide) && Serves(w / 2, h / 2, drawnWidth, drawnHeight))
             {
                 var (spx, sw, sh) = Reduce(px, w, h, Atlas.MaxSide);
+                largeGarbage.Add(spx.Length);
                 if (sw <= Atlas.MaxSide && sh <= Atlas.MaxSide && Serves(sw, sh, drawnWidth, drawnHeight))
                 {
                     var small = Atlas.Add(System.Runtime.InteropServices.MemoryMarshal.Cast<byte, XColor>(spx.AsSpan(0, sw * sh * 4)), sw, sh, apart: true);
@@ -184,6 +191,11 @@ sealed class TextureCache : IDisposable
             // a damaged or unreadable file is a missing picture, never a crash
             Log.Warning($"WARNING picture could not be loaded: {sprite.Address} ({e.GetType().Name})");
             return null;
+        }
+        finally
+        {
+            // uploaded (or failed): the decoded array is garbage from here on
+            if (decoded != null) largeGarbage.Add(decoded.Length);
         }
     }
 

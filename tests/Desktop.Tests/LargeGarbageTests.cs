@@ -1,0 +1,28 @@
+using Desktop.Rendering;
+
+namespace Desktop.Tests;
+
+/// <summary>Dead decoded pictures are counted only when the runtime keeps them apart (large arrays), and a
+/// compacting collection is due once enough have piled up, then counting starts again.</summary>
+public class LargeGarbageTests
+{
+    [Fact]
+    public void A_collection_is_due_once_enough_large_arrays_died_and_counting_starts_again()
+    {
+        var g = new LargeGarbage();
+        for (int i = 0; i < 1000; i++) g.Add(LargeGarbage.LargeArrayBytes - 1); // small pictures: never
+        Assert.False(g.Due);
+        Assert.Equal(0, g.Pending);
+
+        const int avatarLayer = 512 * 512 * 4;
+        for (int i = 0; i < 7; i++) g.Add(avatarLayer);
+        Assert.False(g.Due);
+        g.Add(avatarLayer);
+        Assert.True(g.Due);
+
+        g.Collect();
+        Assert.False(g.Due);
+        Assert.Equal(0, g.Pending);
+        Assert.Equal(System.Runtime.GCLargeObjectHeapCompactionMode.Default, System.Runtime.GCSettings.LargeObjectHeapCompactionMode); // used up by the collection
+    }
+}
