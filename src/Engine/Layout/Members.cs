@@ -1,5 +1,5 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Engine;
 
@@ -23,21 +23,31 @@ public sealed class MemberAccessor
     /// <summary>A compiled, allocation-free setter (animation tracks, tweens).</summary>
     public Action<object, T> CompileSetter<T>()
     {
-        var obj = Expression.Parameter(typeof(object), "o");
-        var val = Expression.Parameter(typeof(T), "v");
-        var inst = Expression.Convert(obj, DeclaringType);
-        Expression member = Member is FieldInfo f ? Expression.Field(inst, f) : Expression.Property(inst, (PropertyInfo)Member);
-        Expression v = Type == typeof(T) ? val : Expression.Convert(val, Type);
-        return Expression.Lambda<Action<object, T>>(Expression.Assign(member, v), obj, val).Compile();
+        // other types (no caller needs one) go through reflection, boxing
+        if (Type != typeof(T) || DeclaringType.IsValueType) return (o, v) => Set(o, v);
+        // Emitted straight (no expression trees: their compiler is a library of its own to load)
+        var dm = new DynamicMethod("set_" + Name, null, new[] { typeof(object), typeof(T) }, DeclaringType.Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, DeclaringType);
+        il.Emit(OpCodes.Ldarg_1);
+        if (Member is FieldInfo f) il.Emit(OpCodes.Stfld, f);
+        else il.Emit(OpCodes.Callvirt, ((PropertyInfo)Member).SetMethod!);
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<Action<object, T>>();
     }
 
     public Func<object, T> CompileGetter<T>()
     {
-        var obj = Expression.Parameter(typeof(object), "o");
-        var inst = Expression.Convert(obj, DeclaringType);
-        Expression member = Member is FieldInfo f ? Expression.Field(inst, f) : Expression.Property(inst, (PropertyInfo)Member);
-        Expression v = Type == typeof(T) ? member : Expression.Convert(member, typeof(T));
-        return Expression.Lambda<Func<object, T>>(v, obj).Compile();
+        if (Type != typeof(T) || DeclaringType.IsValueType) return o => (T)Get(o);
+        var dm = new DynamicMethod("get_" + Name, typeof(T), new[] { typeof(object) }, DeclaringType.Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, DeclaringType);
+        if (Member is FieldInfo f) il.Emit(OpCodes.Ldfld, f);
+        else il.Emit(OpCodes.Callvirt, ((PropertyInfo)Member).GetMethod!);
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<Func<object, T>>();
     }
 }
 
