@@ -38,9 +38,11 @@ sealed class Atlas : IDisposable
     public const int PageSize = 2048;
     /// <summary>Rows of the first page kept for pictures; glyphs go below.</summary>
     public const int PictureBand = 512;
-    const int ExtraPageSize = 1024;
     /// <summary>Larger pictures keep a texture of their own.</summary>
     public const int MaxSide = 256;
+    /// <summary>Further pages hold four rows of four of the largest pictures with their frames: at 1024 only
+    /// three fitted in a row, nine to a page, and the daily screen's tenth took a second 4 MB page.</summary>
+    internal const int ExtraPageSize = 4 * (MaxSide + 2);
 
     sealed class Page
     {
