@@ -12,7 +12,10 @@ namespace Bench;
 /// interleaved round by round, so that the load of the machine falls on both alike. Reports each
 /// figure of both, their ratio per round, and the median and spread of the ratios.
 ///
-///   dotnet run -c Release --project bench -- side-by-side [start|frame|memory ...] [--rounds N]
+///   dotnet run -c Release --project bench -- side-by-side [start|frame|memory ...] [--rounds N] [--smaps DIR]
+///
+/// --smaps DIR keeps each process's memory maps (/proc/PID/smaps, smaps_rollup, status) as its memory
+/// is read, to compare where the game's and the floor's memory goes.
 ///
 /// start:  process start to the first interactive screen. Both are the ReadyToRun publishes the way a
 ///         player starts them (scripts/publish.sh floor); the game plays `waitfor` on the first screen's
@@ -32,6 +35,9 @@ static class SideBySide
 {
     const string Marker = "first-interactive";
     static string root;
+    // --smaps DIR: the memory maps of each process as its memory is read, to see where it goes
+    static string smapsDir;
+    static int smapsTaken;
 
     public static int Run(string[] args)
     {
@@ -40,6 +46,7 @@ static class SideBySide
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--rounds") rounds = int.Parse(args[++i]);
+            else if (args[i] == "--smaps") smapsDir = Path.GetFullPath(args[++i]);
             else what.Add(args[i]);
         }
         if (what.Count == 0) what.AddRange(new[] { "start", "frame", "memory" });
@@ -119,6 +126,7 @@ static class SideBySide
             {
                 at = sw.Elapsed.TotalMilliseconds;
                 rss = ReadRssKb(p.Id);
+                if (smapsDir != null) KeepMaps(p.Id, Path.GetFileNameWithoutExtension(dll));
             }
         };
         p.OutputDataReceived += seen;
@@ -132,6 +140,19 @@ static class SideBySide
         if (data != null) try { Directory.Delete(data, true); } catch (IOException) { }
         rssKb = rss;
         return at;
+    }
+
+    /// <summary>Copies /proc/PID/{smaps,smaps_rollup,status} to NAME-N.* in the --smaps folder.</summary>
+    static void KeepMaps(int pid, string name)
+    {
+        try
+        {
+            Directory.CreateDirectory(smapsDir);
+            int n = Interlocked.Increment(ref smapsTaken);
+            foreach (var f in new[] { "smaps", "smaps_rollup", "status" })
+                File.Copy($"/proc/{pid}/{f}", Path.Combine(smapsDir, $"{name}-{n}.{f}"), true);
+        }
+        catch (IOException) { } // the process ended meanwhile
     }
 
     static long ReadRssKb(int pid)
