@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        NativeEnv.KeepLargeBlocksApart();
         HostOptions options;
         try { options = HostOptions.Parse(args); }
         catch (ArgumentException e)

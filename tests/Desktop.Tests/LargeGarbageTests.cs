@@ -26,3 +26,15 @@ public class LargeGarbageTests
         Assert.Equal(System.Runtime.GCLargeObjectHeapCompactionMode.Default, System.Runtime.GCSettings.LargeObjectHeapCompactionMode); // used up by the collection
     }
 }
+
+/// <summary>The C allocator takes the setting that keeps large native blocks (decoded pictures) in memory
+/// of their own, given back when freed.</summary>
+public class NativeAllocatorTests
+{
+    [Fact]
+    public void Large_native_blocks_are_kept_apart_on_linux()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.True(NativeEnv.KeepLargeBlocksApart());
+    }
+}
