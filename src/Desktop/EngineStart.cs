@@ -26,18 +26,6 @@ sealed class EngineStart
     /// <summary>The game asked to quit (acted on by the window's thread).</summary>
     public bool QuitAsked => quitAsked;
     public string FontPath { get; private set; }
-    Task<Rendering.PreparedFont> preparedFont;
-
-    /// <summary>The glyph rasteriser's reading of the engine's font bytes, started on a worker (null: none).</summary>
-    public Rendering.PreparedFont PreparedFont
-    {
-        get
-        {
-            var t = preparedFont;
-            try { return t != null && t.Wait(TimeSpan.FromSeconds(5)) ? t.Result : null; }
-            catch (AggregateException) { return null; }
-        }
-    }
 
     EngineStart(HostOptions options) { this.options = options; }
 
@@ -76,9 +64,8 @@ sealed class EngineStart
         // Meanwhile workers read and check the font (the engine's metrics and the renderer's glyphs), map
         // the component types the first layouts name and warm the XML reader.
         Engine.UI.Font.Preload();
-        // made from the read on a worker too: the first layout wants it, and the window's glyph rasteriser
-        // reads the same bytes
-        preparedFont = Task.Run(() => Rendering.PreparedFont.Begin(Engine.UI.Font.Default.FileBytes));
+        // made from the read on a worker too: the first layout and the window's glyph rasteriser want it
+        Task.Run(() => Engine.UI.Font.Default);
         ComponentTypes.Warm();
         Task.Run(() => System.Xml.Linq.XDocument.Parse("<Layout><Object name=\"a\" pos=\"0,0\"/></Layout>", System.Xml.Linq.LoadOptions.SetLineInfo));
         Application.CommandLineArgs = options.Args;

@@ -25,8 +25,7 @@ sealed class DrawListRenderer : IDisposable
 
     /// <param name="fontBytes">The font file's bytes when already read (the engine's copy: one in memory,
     /// not two), or null to read it here.</param>
-    /// <param name="prepared">The rasteriser's reading of those bytes, made ahead (null: read here).</param>
-    public DrawListRenderer(GraphicsDevice gd, string fontPath, byte[] fontBytes, PreparedFont prepared = null)
+    public DrawListRenderer(GraphicsDevice gd, string fontPath, byte[] fontBytes)
     {
         batch = new Batcher(gd);
         textures = new TextureCache(gd);
@@ -40,7 +39,7 @@ sealed class DrawListRenderer : IDisposable
             ExistingTextureUsedSpace = new Microsoft.Xna.Framework.Rectangle(0, 0, Atlas.PageSize, Atlas.PictureBand),
         };
         // glyphs straight from the file's bytes (the engine's array when shared), no native copy
-        settings.FontLoader = prepared != null && prepared.For(fontBytes) ? prepared : PinnedFontLoader.Instance;
+        settings.FontLoader = PinnedFontLoader.Instance;
         fonts = new FontSystem(settings);
         byte[] bytes = null;
         try { bytes = fontBytes ?? File.ReadAllBytes(fontPath); }
