@@ -61,13 +61,12 @@ sealed class EngineStart
     {
         SinceStart.Restart();
         Runtime.Reset();
-        // Meanwhile workers read and check the font (the engine's metrics and the renderer's glyphs), map
-        // the component types the first layouts name and warm the XML reader.
+        // Meanwhile workers read and check the font (the engine's metrics and the renderer's glyphs) and map
+        // the component types the first layouts name.
         Engine.UI.Font.Preload();
         // made from the read on a worker too: the first layout and the window's glyph rasteriser want it
         Task.Run(() => Engine.UI.Font.Default);
         ComponentTypes.Warm();
-        Task.Run(() => System.Xml.Linq.XDocument.Parse("<Layout><Object name=\"a\" pos=\"0,0\"/></Layout>", System.Xml.Linq.LoadOptions.SetLineInfo));
         Application.CommandLineArgs = options.Args;
         Application.QuitRequested += () => quitAsked = true;
         if (Application.TargetFrameRate <= 0) Application.TargetFrameRate = 60;

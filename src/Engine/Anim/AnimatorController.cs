@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Xml;
-using System.Xml.Linq;
 
 namespace Engine.Anim;
 
@@ -118,15 +116,15 @@ public sealed class AnimatorController
     public static AnimatorController Parse(string xml, string file)
     {
         var c = new AnimatorController { File = file ?? "" };
-        XDocument doc;
-        try { doc = XDocument.Parse(xml, LoadOptions.SetLineInfo); }
-        catch (XmlException e) { throw new LayoutException(c.File, e.LineNumber, "Controller", "malformed XML: " + e.Message, e); }
-        var root = doc.Root!;
-        if (root.Name.LocalName != "Controller") throw c.Err(root, "the root element must be <Controller>");
-        foreach (var el in root.Elements("Clip")) c.ReadClip(el);
-        foreach (var el in root.Elements())
+        XmlElem root;
+        try { root = XmlTree.Parse(xml); }
+        catch (XmlTreeException e) { throw new LayoutException(c.File, e.Line, "Controller", "malformed XML: " + e.Reason, e); }
+        if (root.Name != "Controller") throw c.Err(root, "the root element must be <Controller>");
+        foreach (var el in root.Children)
+            if (el.Name == "Clip") c.ReadClip(el);
+        foreach (var el in root.Children)
         {
-            switch (el.Name.LocalName)
+            switch (el.Name)
             {
                 case "Clip": break;
                 case "State":
@@ -135,10 +133,10 @@ public sealed class AnimatorController
                     {
                         Name = c.Req(el, "name"),
                         Loop = c.Bool(el, "loop", false),
-                        Next = (string)el.Attribute("next"),
+                        Next = el.Get("next"),
                         Speed = c.Float(el, "speed", 1f),
                     };
-                    var clipName = (string)el.Attribute("clip");
+                    var clipName = el.Get("clip");
                     if (clipName != null && !c.Clips.TryGetValue(clipName, out s.Clip)) throw c.Err(el, $"no clip named {clipName}");
                     s.Clip ??= new Clip { Name = s.Name };
                     if (!c.States.TryAdd(s.Name, s)) throw c.Err(el, $"state {s.Name} is defined twice");
@@ -151,47 +149,47 @@ public sealed class AnimatorController
                 default: throw c.Err(el, "unknown element");
             }
         }
-        foreach (var el in root.Elements())
+        foreach (var el in root.Children)
         {
-            if (el.Name.LocalName == "State" && (string)el.Attribute("next") is { } next)
-                c.States[(string)el.Attribute("name")!].NextState = c.States.TryGetValue(next, out var ns) ? ns : throw c.Err(el, $"no state named {next}");
-            if (el.Name.LocalName == "Trigger" && !c.States.ContainsKey((string)el.Attribute("state")!))
-                throw c.Err(el, $"no state named {(string)el.Attribute("state")}");
+            if (el.Name == "State" && el.Get("next") is { } next)
+                c.States[el.Get("name")!].NextState = c.States.TryGetValue(next, out var ns) ? ns : throw c.Err(el, $"no state named {next}");
+            if (el.Name == "Trigger" && !c.States.ContainsKey(el.Get("state")!))
+                throw c.Err(el, $"no state named {el.Get("state")}");
         }
         if (c.Default == null) throw c.Err(root, "a controller needs at least one state");
-        if ((string)root.Attribute("default") is { } def)
+        if (root.Get("default") is { } def)
             c.Default = c.States.TryGetValue(def, out var d) ? d : throw c.Err(root, $"no state named {def}");
         return c;
     }
 
-    LayoutException Err(XElement el, string msg, Exception inner = null) =>
-        new(File, ((IXmlLineInfo)el).LineNumber, el.Name.LocalName, msg, inner);
+    LayoutException Err(XmlElem el, string msg, Exception inner = null) =>
+        new(File, el.Line, el.Name, msg, inner);
 
-    string Req(XElement el, string attr) => (string)el.Attribute(attr) ?? throw Err(el, $"missing {attr}");
+    string Req(XmlElem el, string attr) => el.Get(attr) ?? throw Err(el, $"missing {attr}");
 
-    bool Bool(XElement el, string attr, bool def)
+    bool Bool(XmlElem el, string attr, bool def)
     {
-        var s = (string)el.Attribute(attr);
+        var s = el.Get(attr);
         if (s == null) return def;
         try { return (bool)ValueConverter.Convert(s, typeof(bool)); }
         catch (FormatException e) { throw Err(el, e.Message, e); }
     }
 
-    float Float(XElement el, string attr, float def)
+    float Float(XmlElem el, string attr, float def)
     {
-        var s = (string)el.Attribute(attr);
+        var s = el.Get(attr);
         if (s == null) return def;
         return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : throw Err(el, $"'{s}' is not a number");
     }
 
-    void ReadClip(XElement el)
+    void ReadClip(XmlElem el)
     {
         var clip = new Clip { Name = Req(el, "name") };
         if (!Clips.TryAdd(clip.Name, clip)) throw Err(el, $"clip {clip.Name} is defined twice");
         float end = 0;
-        foreach (var child in el.Elements())
+        foreach (var child in el.Children)
         {
-            switch (child.Name.LocalName)
+            switch (child.Name)
             {
                 case "Track":
                 {
@@ -203,10 +201,10 @@ public sealed class AnimatorController
                 case "Event":
                 {
                     var ev = new AnimEvent { Time = Float(child, "time", 0), Method = Req(child, "method") };
-                    var arg = (string)child.Attribute("arg");
+                    var arg = child.Get("arg");
                     if (arg != null)
                     {
-                        var kind = (string)child.Attribute("type") ?? "string";
+                        var kind = child.Get("type") ?? "string";
                         try
                         {
                             ev.Arg = kind switch
@@ -230,7 +228,7 @@ public sealed class AnimatorController
         clip.Length = Float(el, "length", end);
     }
 
-    Track ReadTrack(XElement el)
+    Track ReadTrack(XmlElem el)
     {
         var compName = Req(el, "component");
         Type type;
@@ -240,7 +238,7 @@ public sealed class AnimatorController
         var propName = Req(el, "property");
         var member = Members.Find(type, propName) ?? throw Err(el, $"{type.Name} has no settable {propName}");
         var trackEase = Ease.Linear;
-        if ((string)el.Attribute("ease") is { } easeName) trackEase = ParseEase(el, easeName);
+        if (el.Get("ease") is { } easeName) trackEase = ParseEase(el, easeName);
         Track track;
         var mt = member.Type;
         if (mt == typeof(float)) track = Make<float>(member, (a, b, t) => a + (b - a) * t, (a, b) => a + b);
@@ -250,13 +248,13 @@ public sealed class AnimatorController
             track = Make<Color>(member, (a, b, t) => new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t),
                 (a, b) => new Color(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A));
         else throw Err(el, $"{propName} of type {mt.Name} cannot be animated");
-        track.Path = (string)el.Attribute("path") ?? ".";
+        track.Path = el.Get("path") ?? ".";
         track.ComponentType = type;
         track.Property = member;
         track.Additive = Bool(el, "additive", false);
 
         var keys = new List<(float, string, Ease)>();
-        if ((string)el.Attribute("keys") is { } ks)
+        if (el.Get("keys") is { } ks)
             foreach (var k in ks.Split((char[])null, StringSplitOptions.RemoveEmptyEntries))
             {
                 int colon = k.IndexOf(':');
@@ -264,10 +262,10 @@ public sealed class AnimatorController
                     throw Err(el, $"bad key '{k}' (time:value)");
                 keys.Add((kt, k.Substring(colon + 1), trackEase));
             }
-        foreach (var k in el.Elements())
+        foreach (var k in el.Children)
         {
-            if (k.Name.LocalName != "Key") throw Err(k, "unknown element");
-            var ke = (string)k.Attribute("ease") is { } kes ? ParseEase(k, kes) : trackEase;
+            if (k.Name != "Key") throw Err(k, "unknown element");
+            var ke = k.Get("ease") is { } kes ? ParseEase(k, kes) : trackEase;
             keys.Add((Float(k, "time", 0), Req(k, "value"), ke));
         }
         keys.Sort((a, b) => a.Item1.CompareTo(b.Item1));
@@ -292,7 +290,7 @@ public sealed class AnimatorController
         }
     }
 
-    Ease ParseEase(XElement el, string s) =>
+    Ease ParseEase(XmlElem el, string s) =>
         Enum.TryParse<Ease>(s, true, out var e) ? e : throw Err(el, $"unknown ease {s}");
 
     static Track<T> Make<T>(MemberAccessor m, Func<T, T, float, T> lerp, Func<T, T, T> add)

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Xml;
-using System.Xml.Linq;
 
 namespace Engine;
 
@@ -79,48 +77,45 @@ public sealed class LayoutAsset
         return asset;
     }
 
-    static int LineOf(XObject x) => ((IXmlLineInfo)x).HasLineInfo() ? ((IXmlLineInfo)x).LineNumber : 0;
-
-    LayoutException Error(XElement el, string msg, Exception inner = null) => new(File, LineOf(el), el.Name.LocalName, msg, inner);
-    LayoutException Error(XAttribute a, string msg, Exception inner = null) => new(File, LineOf(a), a.Parent!.Name.LocalName, msg, inner);
+    LayoutException Error(XmlElem el, string msg, Exception inner = null) => new(File, el.Line, el.Name, msg, inner);
+    LayoutException Error(XmlElem el, in XmlAttr a, string msg, Exception inner = null) => new(File, a.Line, el.Name, msg, inner);
 
     void Read(string xml)
     {
-        XDocument doc;
-        try { doc = XDocument.Parse(xml, LoadOptions.SetLineInfo); }
-        catch (XmlException e) { throw new LayoutException(File, e.LineNumber, "Layout", "malformed XML: " + e.Message, e); }
-        var root = doc.Root!;
-        if (root.Name.LocalName != "Layout") throw Error(root, "the root element must be <Layout>");
-        var objects = root.Elements().ToList();
-        if (objects.Count != 1 || objects[0].Name.LocalName != "Object")
+        XmlElem root;
+        try { root = XmlTree.Parse(xml); }
+        catch (XmlTreeException e) { throw new LayoutException(File, e.Line, "Layout", "malformed XML: " + e.Reason, e); }
+        if (root.Name != "Layout") throw Error(root, "the root element must be <Layout>");
+        var objects = root.Children;
+        if (objects.Length != 1 || objects[0].Name != "Object")
             throw Error(root, "a layout holds exactly one root <Object>");
-        foreach (var a in root.Attributes()) throw Error(a, $"unknown attribute {a.Name.LocalName}");
+        foreach (var a in root.Attributes) throw Error(root, a, $"unknown attribute {a.Name}");
 
-        var elements = new List<XElement>();
+        var elements = new List<XmlElem>();
         ReadObject(objects[0], null, elements);
         for (int i = 0; i < nodes.Count; i++) ReadComponents(nodes[i], elements[i]);
         CheckReferences();
         BuildSlots();
     }
 
-    void ReadObject(XElement el, Node parent, List<XElement> elements)
+    void ReadObject(XmlElem el, Node parent, List<XmlElem> elements)
     {
-        var n = new Node { Index = nodes.Count, Line = LineOf(el), Parent = parent };
+        var n = new Node { Index = nodes.Count, Line = el.Line, Parent = parent };
         nodes.Add(n);
         elements.Add(el);
         parent?.Children.Add(n);
         string anchor = null;
-        foreach (var a in el.Attributes())
+        foreach (var a in el.Attributes)
         {
             var v = a.Value;
             try
             {
-                switch (a.Name.LocalName)
+                switch (a.Name)
                 {
                     case "name": n.Name = v; break;
                     case "active": n.Active = (bool)ValueConverter.Convert(v, typeof(bool)); break;
                     case "world":
-                        if (parent != null) throw Error(a, "only the root object can say world");
+                        if (parent != null) throw Error(el, a, "only the root object can say world");
                         world = (bool)ValueConverter.Convert(v, typeof(bool));
                         break;
                     case "anchor": anchor = v; break;
@@ -133,10 +128,10 @@ public sealed class LayoutAsset
                         var f = ValueConverter.Floats(v, 1, 3);
                         n.Scale = f.Length switch { 1 => new Vector3(f[0], f[0], f[0]), 2 => new Vector3(f[0], f[1], 1), _ => new Vector3(f[0], f[1], f[2]) };
                         break;
-                    default: throw Error(a, $"unknown attribute {a.Name.LocalName}");
+                    default: throw Error(el, a, $"unknown attribute {a.Name}");
                 }
             }
-            catch (FormatException e) { throw Error(a, $"bad value '{v}' for {a.Name.LocalName}: {e.Message}", e); }
+            catch (FormatException e) { throw Error(el, a, $"bad value '{v}' for {a.Name}: {e.Message}", e); }
         }
         if (anchor != null)
         {
@@ -145,8 +140,8 @@ public sealed class LayoutAsset
             n.AnchorMax = max;
             n.Pivot ??= pivot;
         }
-        foreach (var child in el.Elements())
-            if (child.Name.LocalName == "Object") ReadObject(child, n, elements);
+        foreach (var child in el.Children)
+            if (child.Name == "Object") ReadObject(child, n, elements);
         if (parent == null && world && (n.AnchorMin != null || n.Size != null || n.Offsets != null || n.Pivot != null))
             throw Error(el, "world objects have no rectangle");
     }
@@ -194,46 +189,46 @@ public sealed class LayoutAsset
         catch (FormatException) { return false; }
     }
 
-    void ReadComponents(Node n, XElement objEl)
+    void ReadComponents(Node n, XmlElem objEl)
     {
-        foreach (var el in objEl.Elements())
+        foreach (var el in objEl.Children)
         {
-            var tag = el.Name.LocalName;
+            var tag = el.Name;
             if (tag == "Object") continue;
             Type type;
             try { type = ComponentTypes.Find(tag); }
             catch (InvalidOperationException e) { throw Error(el, e.Message, e); }
             if (type == null) throw Error(el, $"unknown component type {tag}");
             if (typeof(Transform).IsAssignableFrom(type)) throw Error(el, "rectangle values are attributes of <Object>");
-            var comp = new Comp { Type = type, Line = LineOf(el), Element = tag };
+            var comp = new Comp { Type = type, Line = el.Line, Element = tag };
             n.Components.Add(comp);
 
-            var entries = new List<(MemberAccessor m, string value, int line, XElement at)>();
-            var styleAttr = el.Attribute("style");
-            if (styleAttr != null)
+            var entries = new List<(MemberAccessor m, string value, int line, XmlElem at)>();
+            if (el.TryGet("style", out var styleAttr))
             {
-                var style = LayoutStyles.GetStyle(styleAttr.Value) ?? throw Error(styleAttr, $"unknown style {styleAttr.Value}");
+                var style = LayoutStyles.GetStyle(styleAttr.Value) ?? throw Error(el, styleAttr, $"unknown style {styleAttr.Value}");
                 foreach (var (attr, value, _) in style)
                 {
                     var m = Members.Find(type, attr);
-                    if (m != null) entries.Add((m, value, LineOf(styleAttr), el)); // styles are shared: members a component lacks are skipped
+                    if (m != null) entries.Add((m, value, styleAttr.Line, el)); // styles are shared: members a component lacks are skipped
                 }
             }
-            foreach (var a in el.Attributes())
+            foreach (var a in el.Attributes)
             {
-                if (a.Name.LocalName == "style") continue;
-                var m = Members.Find(type, a.Name.LocalName) ?? throw Error(a, $"{type.Name} has no field {a.Name.LocalName}");
+                if (a.Name == "style") continue;
+                var m = Members.Find(type, a.Name) ?? throw Error(el, a, $"{type.Name} has no field {a.Name}");
                 entries.RemoveAll(e => e.m.Member == m.Member);
-                entries.Add((m, a.Value, LineOf(a), el));
+                entries.Add((m, a.Value, a.Line, el));
             }
-            foreach (var f in el.Elements())
+            foreach (var f in el.Children)
             {
-                if (f.Name.LocalName != "Field") throw Error(f, "only <Field> elements may sit inside a component");
-                var name = (string)f.Attribute("name") ?? throw Error(f, "a <Field> needs a name");
+                if (f.Name != "Field") throw Error(f, "only <Field> elements may sit inside a component");
+                var name = f.Get("name") ?? throw Error(f, "a <Field> needs a name");
                 var m = Members.Find(type, name) ?? throw Error(f, $"{type.Name} has no field {name}");
-                var text = (string)f.Attribute("value") ?? f.Value;
+                if (f.Children.Length > 0) throw Error(f.Children[0], "a <Field> holds its value as text or in value=\"...\", not in elements");
+                var text = f.Get("value") ?? f.Text;
                 entries.RemoveAll(e => e.m.Member == m.Member);
-                entries.Add((m, text, LineOf(f), f));
+                entries.Add((m, text, f.Line, f));
             }
             foreach (var (m, value, line, at) in entries)
                 comp.Values.Add(MakeValue(m, value, line, at));
@@ -250,7 +245,7 @@ public sealed class LayoutAsset
         return null;
     }
 
-    Value MakeValue(MemberAccessor m, string text, int line, XElement at)
+    Value MakeValue(MemberAccessor m, string text, int line, XmlElem at)
     {
         var v = new Value { Member = m, Line = line };
         var type = m.Type;
@@ -272,7 +267,7 @@ public sealed class LayoutAsset
         return MakeSingle(v, type, text, at);
     }
 
-    Value MakeSingle(Value v, Type type, string text, XElement at)
+    Value MakeSingle(Value v, Type type, string text, XmlElem at)
     {
         var t = text.Trim();
         if (ValueConverter.IsPlain(type))
@@ -280,34 +275,34 @@ public sealed class LayoutAsset
             v.Kind = Kind.Constant;
             try
             {
-                v.Constant = ValueConverter.Convert(text, type, msg => Log.Error($"{File}:{v.Line}: <{at.Name.LocalName}>: {msg}"));
+                v.Constant = ValueConverter.Convert(text, type, msg => Log.Error($"{File}:{v.Line}: <{at.Name}>: {msg}"));
             }
             catch (Exception e) when (e is FormatException or OverflowException or LayoutException or InvalidCastException)
             {
-                throw new LayoutException(File, v.Line, at.Name.LocalName, $"bad value '{text}' for {v.Member.Name}: {e.Message}", e);
+                throw new LayoutException(File, v.Line, at.Name, $"bad value '{text}' for {v.Member.Name}: {e.Message}", e);
             }
             return v;
         }
         if (!IsReference(type))
-            throw new LayoutException(File, v.Line, at.Name.LocalName, $"fields of type {type.Name} cannot be set from a layout ({v.Member.Name})");
+            throw new LayoutException(File, v.Line, at.Name, $"fields of type {type.Name} cannot be set from a layout ({v.Member.Name})");
         v.RefType = type;
         if (t.Length == 0 || t == "null") { v.Kind = Kind.Constant; return v; }
         if (t.StartsWith('@'))
         {
             v.Kind = Kind.Prefab;
             try { v.Prefab = Assets.LoadNow<LayoutAsset>(t.Substring(1), false); }
-            catch (LayoutException e) { throw new LayoutException(File, v.Line, at.Name.LocalName, $"layout {t} is broken: {e.Message}", e); }
-            if (v.Prefab == null) throw new LayoutException(File, v.Line, at.Name.LocalName, $"layout not found: {t.Substring(1)}");
+            catch (LayoutException e) { throw new LayoutException(File, v.Line, at.Name, $"layout {t} is broken: {e.Message}", e); }
+            if (v.Prefab == null) throw new LayoutException(File, v.Line, at.Name, $"layout not found: {t.Substring(1)}");
             if (typeof(Component).IsAssignableFrom(type) || type.IsInterface)
             {
                 var rootTypes = v.Prefab.nodes[0].Components.Select(c => c.Type);
                 if (type != typeof(Transform) && type != typeof(RectTransform) && !rootTypes.Any(type.IsAssignableFrom))
-                    throw new LayoutException(File, v.Line, at.Name.LocalName, $"the root of {t.Substring(1)} has no {type.Name}");
+                    throw new LayoutException(File, v.Line, at.Name, $"the root of {t.Substring(1)} has no {type.Name}");
             }
             return v;
         }
         v.Kind = Kind.Ref;
-        v.Target = FindNode(t) ?? throw new LayoutException(File, v.Line, at.Name.LocalName, $"no object '{t}' in this layout ({v.Member.Name})");
+        v.Target = FindNode(t) ?? throw new LayoutException(File, v.Line, at.Name, $"no object '{t}' in this layout ({v.Member.Name})");
         return v;
     }
 

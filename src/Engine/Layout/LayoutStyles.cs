@@ -1,6 +1,3 @@
-using System.Xml;
-using System.Xml.Linq;
-
 namespace Engine;
 
 /// <summary>
@@ -15,7 +12,7 @@ public static class LayoutStyles
     {
         public string Root;
         public readonly Dictionary<string, Color> Palette = new(StringComparer.OrdinalIgnoreCase);
-        public readonly Dictionary<string, List<(string attr, string value, int line)>> Styles = new(StringComparer.OrdinalIgnoreCase);
+        public readonly Dictionary<string, (string attr, string value, int line)[]> Styles = new(StringComparer.OrdinalIgnoreCase);
     }
 
     static Sheet sheet;
@@ -38,27 +35,30 @@ public static class LayoutStyles
 
     static void Read(Sheet s, string path)
     {
-        XDocument doc;
-        try { doc = XDocument.Load(path, LoadOptions.SetLineInfo); }
-        catch (XmlException e) { throw new LayoutException(File, e.LineNumber, "Styles", e.Message, e); }
-        foreach (var el in doc.Root!.Elements())
+        XmlElem root;
+        try { root = XmlTree.Parse(System.IO.File.ReadAllText(path)); }
+        catch (XmlTreeException e) { throw new LayoutException(File, e.Line, "Styles", e.Reason, e); }
+        foreach (var el in root.Children)
         {
-            int line = ((IXmlLineInfo)el).LineNumber;
-            var name = (string)el.Attribute("name");
-            if (string.IsNullOrEmpty(name)) throw new LayoutException(File, line, el.Name.LocalName, "missing name");
-            switch (el.Name.LocalName)
+            int line = el.Line;
+            var name = el.Get("name");
+            if (string.IsNullOrEmpty(name)) throw new LayoutException(File, line, el.Name, "missing name");
+            switch (el.Name)
             {
                 case "Color":
-                    if (!Color.TryParse((string)el.Attribute("value"), out var c))
+                    if (!Color.TryParse(el.Get("value"), out var c))
                         throw new LayoutException(File, line, "Color", $"bad colour value for {name}");
                     s.Palette[name] = c;
                     break;
                 case "Style":
-                    s.Styles[name] = el.Attributes().Where(a => a.Name.LocalName != "name")
-                        .Select(a => (a.Name.LocalName, a.Value, line)).ToList();
+                    var set = new (string attr, string value, int line)[el.Attributes.Length - 1];
+                    int n = 0;
+                    foreach (var a in el.Attributes)
+                        if (a.Name != "name") set[n++] = (a.Name, a.Value, line);
+                    s.Styles[name] = set;
                     break;
                 default:
-                    throw new LayoutException(File, line, el.Name.LocalName, "unknown style sheet entry");
+                    throw new LayoutException(File, line, el.Name, "unknown style sheet entry");
             }
         }
     }
@@ -66,7 +66,7 @@ public static class LayoutStyles
     /// <summary>A palette colour by name ("primary", "dim"...).</summary>
     public static bool TryGetColor(string name, out Color c) => Current.Palette.TryGetValue(name, out c);
 
-    internal static List<(string attr, string value, int line)> GetStyle(string name) =>
+    internal static (string attr, string value, int line)[] GetStyle(string name) =>
         Current.Styles.TryGetValue(name, out var s) ? s : null;
 }
 
