@@ -232,6 +232,7 @@ sealed class DesktopHost : Game
             if (Assets.LoadsPending && IsFixedTimeStep) { IsFixedTimeStep = false; uncappedForLoad = true; }
             else if (!Assets.LoadsPending && uncappedForLoad) { IsFixedTimeStep = true; uncappedForLoad = false; }
         }
+        StartProfile.Frame(Assets.LoadsPending);
         lastDt = dt;
         audio.Update();
         ApplyFrameRate();

@@ -17,22 +17,6 @@ public static class Program
         return Run(options);
     }
 
-    /// <summary>The profile of methods compiled at run time while the game started, beside the game: the next
-    /// start compiles them ahead on a background thread (the runtime's multi-core JIT) instead of on the
-    /// threads that need them. Where the folder is read-only nothing is recorded and the start runs as it
-    /// would without. scripts/publish.sh records one when it publishes.</summary>
-    internal const string StartProfileName = "startup.jitprofile";
-
-    static void RecordStartProfile()
-    {
-        try
-        {
-            System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
-            System.Runtime.ProfileOptimization.StartProfile(StartProfileName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
-    }
-
     /// <summary>A line the person running the host must see, also when the game has turned logging off.</summary>
     internal static void Say(Engine.LogLevel level, string msg)
     {
@@ -44,7 +28,7 @@ public static class Program
     /// code: 0 done, 1 the window or its content failed, 2 a bad switch or script line, 3 a script step failed.</summary>
     public static int Run(HostOptions options)
     {
-        RecordStartProfile();
+        StartProfile.Begin();
         List<Scripting.ScriptCommand> script = null;
         if (options.ScriptPath != null)
         {

@@ -73,13 +73,18 @@ public class EarlyFramesTests : IDisposable
     public void A_players_window_steps_its_first_frames_while_it_is_made()
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "Fixtures", "ScriptProbe.xml");
-        File.WriteAllText(Path.Combine(dir, "tour.txt"), "waitfor Toggle 20\nquit\n");
+        // the window stays open 4 s after its first screen
+        File.WriteAllText(Path.Combine(dir, "tour.txt"), "waitfor Toggle 20\nwait 4\nquit\n");
         var started = DateTime.UtcNow.AddSeconds(-1);
         var (rc, output) = HostProcess.Run(dir, "--script", "tour.txt", "--size", "540x960", "--layout", probe);
+        var ended = DateTime.UtcNow;
         Assert.True(rc == 0, output);
         Assert.Matches(@"host: [1-9]\d* frames stepped while the window was made", output);
-        // and the methods its start compiled are recorded beside it, for the next start to compile ahead
-        var profile = Path.Combine(Path.GetDirectoryName(typeof(Program).Assembly.Location)!, Program.StartProfileName);
-        Assert.True(File.Exists(profile) && File.GetLastWriteTimeUtc(profile) >= started, profile);
+        // and the methods its start compiled are recorded beside it, for the next start to compile ahead:
+        // written when the start was over, not when the window closed
+        var profile = Path.Combine(Path.GetDirectoryName(typeof(Program).Assembly.Location)!, StartProfile.FileName);
+        Assert.True(File.Exists(profile), profile);
+        var written = File.GetLastWriteTimeUtc(profile);
+        Assert.True(written >= started && written <= ended.AddSeconds(-1), $"profile written {written:HH:mm:ss.fff}, the window closed {ended:HH:mm:ss.fff}");
     }
 }

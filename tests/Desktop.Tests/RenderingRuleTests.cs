@@ -105,4 +105,17 @@ public class RenderingRuleTests
         Assert.Equal((2, 1), (w, h));
         Assert.Equal(new byte[] { 128, 128, 128, 128, 20, 30, 40, 50 }, r);
     }
+
+    [Fact]
+    public void Halving_an_odd_sized_picture_leaves_out_its_last_column_and_row()
+    {
+        // 3 x 3 texels: the top-left four are averaged, the rest is dropped
+        byte[] px =
+        {
+            4, 8, 12, 16,    8, 16, 24, 32,    255, 255, 255, 255,
+            12, 24, 36, 48,  16, 32, 48, 64,   255, 255, 255, 255,
+            255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255,
+        };
+        Assert.Equal(new byte[] { 10, 20, 30, 40 }, TextureCache.Halve(px, 3, 3));
+    }
 }

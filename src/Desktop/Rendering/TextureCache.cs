@@ -101,16 +101,45 @@ sealed class TextureCache : IDisposable
             decoding.RemoveAt(i);
             if (d.Task.Result.Pixels is byte[] dropped) largeGarbage.Add(dropped.Length);
         }
+        for (int i = halving.Count - 1; i >= 0; i--)
+            if (halving[i].Halving.IsCompleted) TakeHalf(halving[i], i);
         if (largeGarbage.Due) largeGarbage.Collect();
     }
 
-    /// <summary>A picture too large for the atlas that was first drawn small: a copy reduced by halves to
-    /// fit the atlas serves every draw it is large enough for (see <see cref="SharpFactor"/>); the full
-    /// picture is loaded only when drawn larger.</summary>
+    /// <summary>A picture too large for the atlas that was first drawn small: a reduced copy serves every
+    /// draw it is large enough for; the full picture is loaded only when drawn larger. The copy is either
+    /// reduced by halves to fit the atlas (serving draws <see cref="SharpFactor"/> times smaller than
+    /// itself) or, for a picture drawn at half its size or less, halved once into a texture of its own
+    /// (serving draws no larger than itself: a quarter of the full picture's memory, and as sharp on
+    /// screen, where each pixel covers at least one of its texels). That copy is made on a worker: the
+    /// full picture is drawn until it is there (a picture shown at start costs the start nothing more),
+    /// then let go unless the last draw needed it.</summary>
     sealed class Reduced
     {
         public Region Small;
+        public float Factor;
         public Region Full;
+        public Task<byte[]> Halving;
+        public int Width, Height;
+        public float LastWidth, LastHeight;
+    }
+
+    readonly List<Reduced> halving = new();
+
+    void TakeHalf(Reduced rd, int index)
+    {
+        halving.RemoveAt(index);
+        var half = rd.Halving.Result;
+        rd.Halving = null;
+        rd.Small = UploadOwn(half, rd.Width / 2, rd.Height / 2);
+        largeGarbage.Add(half.Length);
+        largeGarbage.Add(rd.Width * rd.Height * 4); // the full picture it was made from
+        if (rd.Full != null && Serves(rd.Small.Width, rd.Small.Height, rd.LastWidth, rd.LastHeight, rd.Factor))
+        {
+            owned.Remove(rd.Full.Texture);
+            rd.Full.Texture.Dispose();
+            rd.Full = null;
+        }
     }
 
     /// <summary>The sprite's picture, or null when it cannot be loaded (logged once per sprite).</summary>
@@ -120,8 +149,9 @@ sealed class TextureCache : IDisposable
         switch (sprite.HostData)
         {
             case Region r when !r.Texture.IsDisposed: return r;
-            case Reduced rd when !rd.Small.Texture.IsDisposed:
-                if (Serves(rd.Small.Width, rd.Small.Height, drawnWidth, drawnHeight)) return rd.Small;
+            case Reduced rd when rd.Small != null ? !rd.Small.Texture.IsDisposed : rd.Full != null && !rd.Full.Texture.IsDisposed:
+                rd.LastWidth = drawnWidth; rd.LastHeight = drawnHeight;
+                if (rd.Small != null && Serves(rd.Small.Width, rd.Small.Height, drawnWidth, drawnHeight, rd.Factor)) return rd.Small;
                 if (rd.Full == null || rd.Full.Texture.IsDisposed)
                 {
                     rd.Full = Load(sprite, null, 0, 0);
@@ -170,21 +200,32 @@ sealed class TextureCache : IDisposable
                 decoded = px;
             }
             else return null;
-            if ((w > Atlas.MaxSide || h > Atlas.MaxSide) && Serves(w / 2, h / 2, drawnWidth, drawnHeight))
+            bool large = (w > Atlas.MaxSide || h > Atlas.MaxSide) && w >= 2 && h >= 2;
+            if (large && Serves(w / 2, h / 2, drawnWidth, drawnHeight, SharpFactor))
             {
                 var (spx, sw, sh) = Reduce(px, w, h, Atlas.MaxSide);
                 largeGarbage.Add(spx.Length);
-                if (sw <= Atlas.MaxSide && sh <= Atlas.MaxSide && Serves(sw, sh, drawnWidth, drawnHeight))
+                if (sw <= Atlas.MaxSide && sh <= Atlas.MaxSide && Serves(sw, sh, drawnWidth, drawnHeight, SharpFactor))
                 {
                     var small = Atlas.Add(System.Runtime.InteropServices.MemoryMarshal.Cast<byte, XColor>(spx.AsSpan(0, sw * sh * 4)), sw, sh, apart: true);
                     if (small != null)
                     {
-                        sprite.HostData = new Reduced { Small = small };
+                        sprite.HostData = new Reduced { Small = small, Factor = SharpFactor };
                         return small;
                     }
                 }
             }
-            return Upload(px, w, h);
+            var full = Upload(px, w, h);
+            if (large && Serves(w / 2, h / 2, drawnWidth, drawnHeight, 1) && sprite.HostData is not Reduced)
+            {
+                var full0 = px;
+                var rd = new Reduced { Full = full, Factor = 1, Width = w, Height = h, LastWidth = drawnWidth, LastHeight = drawnHeight };
+                rd.Halving = Task.Run(() => Halve(full0, w, h));
+                halving.Add(rd);
+                sprite.HostData = rd;
+                decoded = null; // the worker reads it: garbage once the copy is taken
+            }
+            return full;
         }
         catch (Exception e)
         {
@@ -203,8 +244,10 @@ sealed class TextureCache : IDisposable
     /// pictures (pixel art above all) look as sharp as drawn from the full one.</summary>
     const float SharpFactor = 4;
 
-    static bool Serves(int w, int h, float drawnWidth, float drawnHeight) =>
-        drawnWidth > 0 && drawnHeight > 0 && drawnWidth * SharpFactor <= w && drawnHeight * SharpFactor <= h;
+    /// <summary>True when a copy of <paramref name="w"/> x <paramref name="h"/> is at least
+    /// <paramref name="factor"/> times the drawn size (a hair of rounding in the drawn size aside).</summary>
+    internal static bool Serves(int w, int h, float drawnWidth, float drawnHeight, float factor) =>
+        drawnWidth > 0 && drawnHeight > 0 && drawnWidth * factor <= w + 0.5f && drawnHeight * factor <= h + 0.5f;
 
     /// <summary>Halves premultiplied RGBA pixels (each texel the mean of four) until both sides are at
     /// most <paramref name="maxSide"/>; the result and its size.</summary>
@@ -212,24 +255,45 @@ sealed class TextureCache : IDisposable
     {
         while ((w > maxSide || h > maxSide) && w >= 2 && h >= 2)
         {
-            int nw = w / 2, nh = h / 2;
-            var half = new byte[nw * nh * 4];
-            for (int y = 0; y < nh; y++)
-                for (int x = 0; x < nw; x++)
-                {
-                    int a = ((2 * y) * w + 2 * x) * 4, b = a + w * 4, o = (y * nw + x) * 4;
-                    for (int k = 0; k < 4; k++)
-                        half[o + k] = (byte)((px[a + k] + px[a + 4 + k] + px[b + k] + px[b + 4 + k] + 2) >> 2);
-                }
-            px = half; w = nw; h = nh;
+            px = Halve(px, w, h);
+            w /= 2; h /= 2;
         }
         return (px, w, h);
+    }
+
+    /// <summary>Premultiplied RGBA pixels at half the size (w / 2 x h / 2), each texel the mean of four
+    /// (rounded), two channels at a time in the 16-bit lanes of a 32-bit word.</summary>
+    internal static byte[] Halve(byte[] px, int w, int h)
+    {
+        const uint Lanes = 0x00FF00FF, Round = 0x00020002;
+        int nw = w / 2, nh = h / 2;
+        var half = new byte[nw * nh * 4];
+        var src = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(px.AsSpan(0, w * h * 4));
+        var dst = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(half.AsSpan());
+        for (int y = 0; y < nh; y++)
+        {
+            var top = src.Slice(2 * y * w, w);
+            var below = src.Slice((2 * y + 1) * w, w);
+            var row = dst.Slice(y * nw, nw);
+            for (int x = 0; x < row.Length; x++)
+            {
+                uint a = top[2 * x], b = top[2 * x + 1], c = below[2 * x], d = below[2 * x + 1];
+                uint even = (a & Lanes) + (b & Lanes) + (c & Lanes) + (d & Lanes) + Round;
+                uint odd = ((a >> 8) & Lanes) + ((b >> 8) & Lanes) + ((c >> 8) & Lanes) + ((d >> 8) & Lanes) + Round;
+                row[x] = ((even >> 2) & Lanes) | (((odd >> 2) & Lanes) << 8);
+            }
+        }
+        return half;
     }
 
     Region Upload(byte[] rgba, int w, int h)
     {
         var r = Atlas.Add(System.Runtime.InteropServices.MemoryMarshal.Cast<byte, XColor>(rgba.AsSpan(0, w * h * 4)), w, h);
-        if (r != null) return r;
+        return r ?? UploadOwn(rgba, w, h);
+    }
+
+    Region UploadOwn(byte[] rgba, int w, int h)
+    {
         var t = new Texture2D(gd, w, h);
         t.SetData(rgba, 0, w * h * 4);
         owned.Add(t);
@@ -321,6 +385,7 @@ sealed class TextureCache : IDisposable
         foreach (var t in owned) t.Dispose();
         owned.Clear();
         rounded.Clear();
+        halving.Clear();
     }
 }
 
