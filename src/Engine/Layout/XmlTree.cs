@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Engine;
@@ -93,8 +94,9 @@ public static class XmlTree
 
     static string Intern(ReadOnlySpan<char> s)
     {
-        uint h = 2166136261;
-        foreach (var c in s) h = (h ^ c) * 16777619;
+        // length and three characters: a collision only costs a string
+        uint h = (uint)s.Length * 0x9E3779B1u ^ s[0] * 31u ^ (uint)s[^1] * 131u ^ (uint)s[s.Length >> 1] * 7u;
+        h ^= h >> 15;
         ref var slot = ref names[h & (uint)(names.Length - 1)];
         var known = slot;
         if (known != null && s.SequenceEqual(known)) return known;
@@ -114,17 +116,35 @@ public static class XmlTree
 
     [ThreadStatic] static Scratch scratch;
 
-    static bool IsSpace(char c) => c is ' ' or '\n' or '\t' or '\r';
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool IsSpace(char c) => c <= ' ' && (c == ' ' || c == '\n' || c == '\t' || c == '\r');
 
     // surrogates (checked in pairs) and the two non-characters XML does not allow
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Wide(char c) => c >= 0xD800 && (c <= 0xDFFF || c >= 0xFFFE);
 
-    static bool NameStart(char c) =>
-        c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or '_' || (c >= 0xC0 && char.IsLetter(c));
+    // ASCII name characters: 1 may start a name, 2 may continue one
+    static readonly byte[] asciiName = MakeAsciiNames();
 
-    static bool NameChar(char c) =>
-        c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or >= '0' and <= '9' or '_' or '-' or '.' || c == 0xB7
-        || (c >= 0xC0 && (char.IsLetterOrDigit(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark
+    static byte[] MakeAsciiNames()
+    {
+        var t = new byte[128];
+        for (int c = 0; c < 128; c++)
+        {
+            bool start = c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or '_';
+            t[c] = (byte)((start ? 1 : 0) | (start || c is >= '0' and <= '9' or '-' or '.' ? 2 : 0));
+        }
+        return t;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool NameStart(char c) => c < 128 ? (asciiName[c] & 1) != 0 : c >= 0xC0 && char.IsLetter(c);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool NameChar(char c) => c < 128 ? (asciiName[c] & 2) != 0 : WideNameChar(c);
+
+    static bool WideNameChar(char c) =>
+        c == 0xB7 || (c >= 0xC0 && (char.IsLetterOrDigit(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark
             or System.Globalization.UnicodeCategory.SpacingCombiningMark or System.Globalization.UnicodeCategory.ConnectorPunctuation));
 
     ref struct Reader
@@ -400,10 +420,10 @@ public static class XmlTree
             if (end < 0) throw new XmlTreeException(line, $"the value of the attribute {nameStr} of <{element}> is not closed");
             end += pos;
             bool plain = true;
-            for (int i = pos; i < end && plain; i++)
+            for (int i = pos; i < end; i++)
             {
                 char c = s[i];
-                plain = c >= 0x20 ? c != '&' && c != '<' && !Wide(c) : false;
+                if (c < 0x20 || c == '&' || c == '<' || Wide(c)) { plain = false; break; }
             }
             string value = plain ? (end == pos ? "" : new string(s.Slice(pos, end - pos))) : Decode(pos, end, true, nameStr, element);
             pos = end + 1;
