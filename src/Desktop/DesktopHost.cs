@@ -109,7 +109,7 @@ sealed class DesktopHost : Game
         var metrics = Engine.UI.Font.Default;
         var fontPath = start.FontPath;
         bool same = metrics.IsLoaded && string.Equals(Path.GetFullPath(metrics.FilePath), Path.GetFullPath(fontPath), StringComparison.Ordinal);
-        renderer = new DrawListRenderer(GraphicsDevice, fontPath, same ? metrics.FileBytes : null);
+        renderer = new DrawListRenderer(GraphicsDevice, fontPath, same ? metrics.FileData : null);
         // Meanwhile the early frames may still be stepping: the first draw's set-up is done now.
         var pp = GraphicsDevice.PresentationParameters;
         renderer.Prime(pp.BackBufferWidth, pp.BackBufferHeight);

@@ -21,11 +21,11 @@ sealed class DrawListRenderer : IDisposable
 
     public int LastDrawCalls => batch.DrawCalls;
 
-    public DrawListRenderer(GraphicsDevice gd, string fontPath) : this(gd, fontPath, null) { }
+    public DrawListRenderer(GraphicsDevice gd, string fontPath) : this(gd, fontPath, (Engine.UI.FontFile)null) { }
 
-    /// <param name="fontBytes">The font file's bytes when already read (the engine's copy: one in memory,
-    /// not two), or null to read it here.</param>
-    public DrawListRenderer(GraphicsDevice gd, string fontPath, byte[] fontBytes)
+    /// <param name="fontFile">The font file's bytes when already read (the engine's: one in memory, not
+    /// two), or null to read it here.</param>
+    public DrawListRenderer(GraphicsDevice gd, string fontPath, Engine.UI.FontFile fontFile)
     {
         batch = new Batcher(gd);
         textures = new TextureCache(gd);
@@ -38,24 +38,28 @@ sealed class DrawListRenderer : IDisposable
             ExistingTexture = textures.Atlas.FirstPage,
             ExistingTextureUsedSpace = new Microsoft.Xna.Framework.Rectangle(0, 0, Atlas.PageSize, Atlas.PictureBand),
         };
-        // glyphs straight from the file's bytes (the engine's array when shared), no native copy
-        settings.FontLoader = PinnedFontLoader.Instance;
-        fonts = new FontSystem(settings);
-        byte[] bytes = null;
-        try { bytes = fontBytes ?? File.ReadAllBytes(fontPath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var file = fontFile;
+        if (file == null)
         {
-            Log.Warning("WARNING font not found, no text is drawn: " + fontPath);
-            fonts = null;
-        }
-        if (bytes != null)
-        {
+            try { file = Engine.UI.FontFile.Open(fontPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("WARNING font not found, no text is drawn: " + fontPath);
+            }
             // The rasteriser trusts the file's offsets: a damaged file would crash the process.
             // The engine's copy was checked when it was read.
-            if (fontBytes == null && Engine.UI.FontCheck.Problem(bytes) is string problem) throw new Engine.UI.FontFileDamagedException(fontPath, problem);
-            fonts.AddFont(bytes);
+            if (file != null && Engine.UI.FontCheck.Problem(file.Span) is string problem) throw new Engine.UI.FontFileDamagedException(fontPath, problem);
+            file?.ForgetRead();
         }
+        if (file == null) return;
+        // glyphs straight from the file's bytes (the engine's when shared), no native copy; the library
+        // hands its loader the bytes it was given, which the loader does not need
+        settings.FontLoader = new PinnedFontLoader(file);
+        fonts = new FontSystem(settings);
+        fonts.AddFont(NoBytes);
     }
+
+    static readonly byte[] NoBytes = new byte[1];
 
     /// <summary>Clears the target to <paramref name="background"/> and paints the list. A first command
     /// that covers the whole target with an opaque colour becomes the clear itself (the same pixels, one

@@ -1,31 +1,29 @@
-using System.Runtime.InteropServices;
 using FontStashSharp.Interfaces;
 using StbTrueTypeSharp;
 
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Glyphs of a font file rasterised straight from the managed bytes. The text library's own source
-/// copies the whole file into native memory first (10 MB for the game's font, beside the managed
-/// copy the engine keeps for its metrics); this one pins the bytes instead. Sizes, metrics and pixels
+/// Glyphs of a font file rasterised straight from the bytes the engine reads its metrics from (the
+/// file's mapping). The text library's own source copies the whole file into native memory first
+/// (10 MB for the game's font); this one reads the file's bytes in place. Sizes, metrics and pixels
 /// are computed as the library's source computes them (no kernel filter, the current rasteriser).
 /// </summary>
 sealed unsafe class PinnedFontSource : IFontSource
 {
-    GCHandle pin;
+    readonly Engine.UI.FontFile file; // keeps the bytes alive while glyphs are read from them
     readonly StbTrueType.stbtt_fontinfo font = new();
     readonly int ascent, descent, lineHeight;
     readonly Dictionary<int, int> kernings = new();
 
-    public PinnedFontSource(byte[] data)
+    public PinnedFontSource(byte[] data) : this(Engine.UI.FontFile.FromBytes(data ?? throw new ArgumentNullException(nameof(data)))) { }
+
+    public PinnedFontSource(Engine.UI.FontFile file)
     {
-        ArgumentNullException.ThrowIfNull(data);
-        pin = GCHandle.Alloc(data, GCHandleType.Pinned);
-        if (StbTrueType.stbtt_InitFont(font, (byte*)pin.AddrOfPinnedObject(), 0) == 0)
-        {
-            pin.Free();
-            throw new ArgumentException("not a font file the rasteriser can read", nameof(data));
-        }
+        ArgumentNullException.ThrowIfNull(file);
+        this.file = file;
+        if (StbTrueType.stbtt_InitFont(font, file.Data, 0) == 0)
+            throw new ArgumentException("not a font file the rasteriser can read", nameof(file));
         int a, d, g;
         StbTrueType.stbtt_GetFontVMetrics(font, &a, &d, &g);
         ascent = a;
@@ -76,21 +74,18 @@ sealed unsafe class PinnedFontSource : IFontSource
         return (int)(kern * s);
     }
 
-    public void Dispose()
-    {
-        if (pin.IsAllocated) pin.Free();
-        GC.SuppressFinalize(this);
-    }
-
-    ~PinnedFontSource()
-    {
-        if (pin.IsAllocated) pin.Free();
-    }
+    public void Dispose() { }
 }
 
-/// <summary>Hands the text library a <see cref="PinnedFontSource"/> for each font added.</summary>
+/// <summary>Hands the text library a <see cref="PinnedFontSource"/> for each font added: over the given
+/// bytes, or over the font file it was made for (whatever bytes the library passes).</summary>
 sealed class PinnedFontLoader : IFontLoader
 {
     public static readonly PinnedFontLoader Instance = new();
-    public IFontSource Load(byte[] data) => new PinnedFontSource(data);
+    readonly Engine.UI.FontFile file;
+
+    PinnedFontLoader() { }
+    public PinnedFontLoader(Engine.UI.FontFile file) { this.file = file; }
+
+    public IFontSource Load(byte[] data) => file != null ? new PinnedFontSource(file) : new PinnedFontSource(data);
 }

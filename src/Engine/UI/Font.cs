@@ -15,7 +15,7 @@ public sealed class Font
     static Font defaultFont;
     static string estimatedFor;
     // a read started ahead by Preload, for the assets folder it was started for
-    static Task<(byte[] bytes, string problem)> preloading;
+    static Task<(FontFile file, string problem)> preloading;
     static string preloadingFor;
     static readonly object gate = new();
 
@@ -67,32 +67,32 @@ public sealed class Font
     public bool IsLoaded => info != null;
 
     readonly StbTrueType.stbtt_fontinfo info;
-    readonly byte[] data;
+    readonly FontFile data;
     readonly float unitsPerEm;      // font units per em
     readonly float ascent, descent, lineGap;
     readonly float[] asciiAdvance = new float[128];
     readonly Dictionary<int, float> advances = new();
 
     /// <summary>The font file's bytes (checked), or null when estimated. Shared: the window's glyph
-    /// rasteriser reads the same array; nobody writes to it.</summary>
-    public byte[] FileBytes => info != null ? data : null;
+    /// rasteriser reads the same bytes; nobody writes to them.</summary>
+    public FontFile FileData => info != null ? data : null;
 
     /// <summary>Font file, or "" when it could not be read (metrics are then estimated).</summary>
     public string FilePath { get; }
 
-    Font(string path, byte[] bytes)
+    Font(string path, FontFile bytes)
     {
         FilePath = path;
         data = bytes;
         if (bytes != null)
         {
-            // Read in place: the bytes sit in the pinned heap (see Read), never moved, and the rasteriser
-            // needs no copy of its own (10 MB for the game's font).
+            // Read in place: the bytes stay where they are (the file's mapping, see Read), and the
+            // rasteriser needs no copy of its own (10 MB for the game's font).
             info = new StbTrueType.stbtt_fontinfo();
             bool ok;
             unsafe
             {
-                fixed (byte* p = bytes) ok = StbTrueType.stbtt_InitFont(info, p, 0) != 0;
+                ok = StbTrueType.stbtt_InitFont(info, bytes.Data, 0) != 0;
             }
             if (!ok) info = null;
             if (info != null)
@@ -118,20 +118,16 @@ public sealed class Font
     public static Font Load(string path) => Make(path, Read(path));
 
     /// <summary>The file's bytes and what is wrong with them (null: sound); no bytes when unreadable.</summary>
-    static (byte[] bytes, string problem) Read(string path)
+    static (FontFile file, string problem) Read(string path)
     {
         try
         {
-            byte[] bytes;
-            using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan))
-            {
-                long n = f.Length;
-                if (n > int.MaxValue) throw new IOException("font file too large");
-                // pinned: the rasteriser keeps a pointer into it for the font's life
-                bytes = GC.AllocateUninitializedArray<byte>((int)n, pinned: true);
-                f.ReadExactly(bytes);
-            }
-            return (bytes, FontCheck.Problem(bytes));
+            // at a fixed address: the rasteriser keeps a pointer into it for the font's life
+            var file = FontFile.Open(path);
+            var problem = FontCheck.Problem(file.Span);
+            // the check read every table; from here on only what is read is in memory
+            file.ForgetRead();
+            return (file, problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -140,9 +136,9 @@ public sealed class Font
     }
 
     // on the main thread: the warnings are logged here
-    static Font Make(string path, (byte[] bytes, string problem) read)
+    static Font Make(string path, (FontFile file, string problem) read)
     {
-        var bytes = read.bytes;
+        var bytes = read.file;
         if (bytes == null) Log.Warning("WARNING font not found, text sizes are estimated: " + path);
         else if (read.problem != null)
         {
