@@ -24,11 +24,12 @@ public sealed class RectTransform : Transform
     int rectEpoch;
     Rect cachedRect;
 
-    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; epoch++; } }
-    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; epoch++; } }
-    public Vector2 Pivot { get => pivot; set { pivot = value; epoch++; } }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; epoch++; } }
-    public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; epoch++; } }
+    // A value set again unchanged (a bar sized every frame) keeps every cached matrix and rectangle.
+    public Vector2 AnchorMin { get => anchorMin; set { if (value != anchorMin) { anchorMin = value; epoch++; } } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (value != anchorMax) { anchorMax = value; epoch++; } } }
+    public Vector2 Pivot { get => pivot; set { if (value != pivot) { pivot = value; epoch++; } } }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (value != anchoredPosition) { anchoredPosition = value; epoch++; } } }
+    public Vector2 SizeDelta { get => sizeDelta; set { if (value != sizeDelta) { sizeDelta = value; epoch++; } } }
 
     public Vector2 OffsetMin
     {
@@ -36,6 +37,7 @@ public sealed class RectTransform : Transform
         set
         {
             var d = value - OffsetMin;
+            if (d == Vector2.Zero) return;
             sizeDelta -= d;
             anchoredPosition += d * (Vector2.One - pivot);
             epoch++;
@@ -48,6 +50,7 @@ public sealed class RectTransform : Transform
         set
         {
             var d = value - OffsetMax;
+            if (d == Vector2.Zero) return;
             sizeDelta += d;
             anchoredPosition += d * pivot;
             epoch++;
@@ -100,6 +103,7 @@ public sealed class RectTransform : Transform
         {
             if (driven) return;
             var cur = LocalPosition;
+            if (value == cur) return;
             anchoredPosition += new Vector2(value.X - cur.X, value.Y - cur.Y);
             posZ = value.Z;
             epoch++;

@@ -42,29 +42,30 @@ public class Transform : Component
     public Transform GetChild(int i) => children[i];
     public IReadOnlyList<Transform> Children => children;
 
+    // A value set again unchanged keeps every cached matrix (one change anywhere recomputes them all).
     public virtual Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; epoch++; }
+        set { if (value != localPosition) { localPosition = value; epoch++; } }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; epoch++; }
+        set { if (value != localRotation) { localRotation = value; epoch++; } }
     }
 
     /// <summary>Euler angles in degrees (Z is the one the UI uses).</summary>
     public Vector3 LocalEulerAngles
     {
         get => ToEuler(localRotation);
-        set { localRotation = FromEuler(value); epoch++; }
+        set => LocalRotation = FromEuler(value);
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; epoch++; }
+        set { if (value != localScale) { localScale = value; epoch++; } }
     }
 
     public Matrix4x4 LocalMatrix =>
