@@ -34,9 +34,12 @@ static class AssetIcons
         FillOnly(cv, Rect(x + w / 2 - 1.5f, y, 3, h), Lighter(Glass, 0.6f));
     }
 
+    // a named drawing; a call keeps the lambda's braces where the house style puts them
+    static (string, Action<SKCanvas>) Icon(string name, Action<SKCanvas> draw) => (name, draw);
+
     static IEnumerable<(string, Action<SKCanvas>)> All()
     {
-        yield return ("earbuds", cv =>
+        yield return Icon("earbuds", cv =>
         {
             FillOnly(cv, Rect(18, 70, 92, 48, 24), C("#C9CED8"));
             FillOnly(cv, Rect(18, 70, 92, 10, 5), Grey);
@@ -48,7 +51,7 @@ static class AssetIcons
             }
             FillOnly(cv, Circle(64, 96, 4), Good);
         });
-        yield return ("keyboard", cv =>
+        yield return Icon("keyboard", cv =>
         {
             FillOnly(cv, Rect(6, 34, 116, 64, 12), D);
             for (int row = 0; row < 3; row++)
@@ -57,7 +60,7 @@ static class AssetIcons
             FillOnly(cv, Rect(32, 87, 64, 8, 3), Light);
             FillOnly(cv, S_(Quad(64, 34, 60, 18, 80, 10), 4), Grey);
         });
-        yield return ("tablet", cv =>
+        yield return Icon("tablet", cv =>
         {
             FillOnly(cv, Rect(22, 8, 84, 112, 14), D);
             FillOnly(cv, Rect(30, 18, 68, 88, 6), Glass);
@@ -65,7 +68,7 @@ static class AssetIcons
             FillOnly(cv, Poly(32, 104, 58, 66, 80, 90, 90, 78, 96, 104), Good);
             FillOnly(cv, Circle(64, 113, 3.5f), Grey);
         });
-        yield return ("console", cv =>
+        yield return Icon("console", cv =>
         {
             var pad = new SKPath();
             pad.AddRoundRect(new SKRect(12, 44, 116, 96), 26, 26);
@@ -77,7 +80,7 @@ static class AssetIcons
             FillOnly(cv, Circle(78, 72, 6), Soft);
             FillOnly(cv, Circle(90, 84, 6), Bad);
         });
-        yield return ("laptop", cv =>
+        yield return Icon("laptop", cv =>
         {
             FillOnly(cv, Rect(20, 22, 88, 62, 8), C("#5A6270"));
             FillOnly(cv, Rect(26, 28, 76, 50, 4), M);
@@ -87,7 +90,7 @@ static class AssetIcons
             FillOnly(cv, Rect4(6, 86, 116, 16, 2, 8), Grey);
             FillOnly(cv, Rect(52, 86, 24, 5, 2), Darker(Grey, 0.25f));
         });
-        yield return ("bicycle", cv =>
+        yield return Icon("bicycle", cv =>
         {
             foreach (float x in new[] { 30f, 98f })
             {
@@ -99,7 +102,7 @@ static class AssetIcons
             FillOnly(cv, S_(Line(98, 86, 84, 40, 96, 36), 6), Good);
             FillOnly(cv, Rect(36, 36, 22, 8, 4), D);
         });
-        yield return ("ebike", cv =>
+        yield return Icon("ebike", cv =>
         {
             Wheel(cv, 28, 90, 20);
             Wheel(cv, 100, 90, 20);
@@ -110,7 +113,7 @@ static class AssetIcons
             FillOnly(cv, S_(Line(88, 62, 96, 28, 108, 28), 6), Teal);
             FillOnly(cv, Poly(60, 78, 70, 64, 66, 76, 76, 76, 64, 92, 68, 80), Gold);
         });
-        yield return ("hatchback", cv =>
+        yield return Icon("hatchback", cv =>
         {
             var body = new SKPath();
             body.MoveTo(8, 92); body.LineTo(8, 70); body.LineTo(30, 64); body.LineTo(46, 40); body.LineTo(98, 40);
@@ -122,7 +125,7 @@ static class AssetIcons
             Wheel(cv, 34, 94, 14);
             Wheel(cv, 96, 94, 14);
         });
-        yield return ("sedan", cv =>
+        yield return Icon("sedan", cv =>
         {
             var body = new SKPath();
             body.MoveTo(4, 92); body.LineTo(6, 70); body.LineTo(32, 64); body.LineTo(46, 42); body.LineTo(86, 42);
@@ -136,7 +139,7 @@ static class AssetIcons
             FillOnly(cv, Rect(54, 18, 20, 20, 6), Good);
             FillOnly(cv, Poly(66, 20, 58, 29, 64, 29, 60, 36, 70, 26, 64, 26), SKColors.White);
         });
-        yield return ("suv", cv =>
+        yield return Icon("suv", cv =>
         {
             var body = new SKPath();
             body.AddRoundRect(new SKRect(6, 34, 122, 96), 12, 12);
@@ -149,7 +152,7 @@ static class AssetIcons
             Wheel(cv, 34, 98, 16);
             Wheel(cv, 94, 98, 16);
         });
-        yield return ("parking", cv =>
+        yield return Icon("parking", cv =>
         {
             FillOnly(cv, Rect(6, 76, 116, 46, 8), Grey);
             FillOnly(cv, Rect(24, 80, 4, 38), SKColors.White);
@@ -158,7 +161,7 @@ static class AssetIcons
             var p = Diff(Union(Rect(46, 18, 12, 46, 3), Rect(46, 18, 30, 28, 14)), Rect(58, 28, 12, 8, 4));
             FillOnly(cv, p, SKColors.White);
         });
-        yield return ("studio", cv =>
+        yield return Icon("studio", cv =>
         {
             FillOnly(cv, Rect(34, 20, 60, 100, 4), C("#C9B79C"));
             for (int r = 0; r < 4; r++)
@@ -169,7 +172,7 @@ static class AssetIcons
             FillOnly(cv, Oval(110, 110, 16, 12), Good);
             FillOnly(cv, Rect(0, 118, 128, 6, 3), C("#7FB36B"));
         });
-        yield return ("old_flat", cv =>
+        yield return Icon("old_flat", cv =>
         {
             FillOnly(cv, Rect(14, 40, 100, 80, 2), C("#D7A27A"));
             FillOnly(cv, Poly(6, 44, 64, 12, 122, 44), Roof);
@@ -179,7 +182,7 @@ static class AssetIcons
             FillOnly(cv, Rect(54, 86, 20, 34, 2), Brown);
             FillOnly(cv, Rect(20, 72, 28, 4, 2), D);
         });
-        yield return ("school_flat", cv =>
+        yield return Icon("school_flat", cv =>
         {
             FillOnly(cv, Rect(8, 40, 56, 80, 4), Wall);
             for (int r = 0; r < 3; r++) FillOnly(cv, Rect(18, 50 + r * 22, 36, 12, 2), Glass);
@@ -191,7 +194,7 @@ static class AssetIcons
             FillOnly(cv, Rect(84, 26, 24, 14, 4), D);
             FillOnly(cv, S_(Line(122, 24, 122, 42), 3), Gold);
         });
-        yield return ("penthouse", cv =>
+        yield return Icon("penthouse", cv =>
         {
             FillOnly(cv, Rect(28, 10, 72, 92, 6), C("#3E4A61"));
             for (int r = 0; r < 5; r++)
@@ -201,7 +204,7 @@ static class AssetIcons
                 FillOnly(cv, S_(Quad(8 + i * 40, 112, 18 + i * 40, 106, 28 + i * 40, 112), 3), SKColors.White);
             FillOnly(cv, Star(112, 18, 10, 4), A);
         });
-        yield return ("figure", cv =>
+        yield return Icon("figure", cv =>
         {
             FillOnly(cv, Rect(28, 102, 72, 18, 6), D);
             FillOnly(cv, Rect4(44, 62, 40, 42, 12, 2), Bad);
@@ -214,7 +217,7 @@ static class AssetIcons
             FillOnly(cv, S_(Line(84, 70, 104, 50), 8), C("#F3C9A5"));
             FillOnly(cv, Star(108, 46, 10, 4), Gold);
         });
-        yield return ("jersey", cv =>
+        yield return Icon("jersey", cv =>
         {
             var shirt = Poly(40, 12, 24, 18, 4, 42, 20, 58, 30, 50, 30, 118, 98, 118, 98, 50, 108, 58, 124, 42, 104, 18, 88, 12, 76, 22, 52, 22);
             FillOnly(cv, shirt, Bad);
@@ -223,7 +226,7 @@ static class AssetIcons
             FillOnly(cv, Diff(Rect(66, 46, 22, 40, 3), Rect(70, 50, 14, 32, 3)), SKColors.White);
             FillOnly(cv, S_(Line(38, 104, 50, 94, 58, 104, 70, 94, 80, 104, 92, 96), 4), D);
         });
-        yield return ("handbag", cv =>
+        yield return Icon("handbag", cv =>
         {
             FillOnly(cv, S_(Arc(64, 52, 28, 30, 180, 180), 8), Brown);
             var bag = new SKPath();
@@ -233,7 +236,7 @@ static class AssetIcons
             FillOnly(cv, Rect(54, 70, 20, 16, 4), Gold);
             FillOnly(cv, Rect(60, 76, 8, 6, 2), Darker(Gold, 0.3f));
         });
-        yield return ("watch", cv =>
+        yield return Icon("watch", cv =>
         {
             FillOnly(cv, Rect(46, 2, 36, 124, 10), Brown);
             FillOnly(cv, Circle(64, 64, 36), Gold);
@@ -245,7 +248,7 @@ static class AssetIcons
             FillOnly(cv, Circle(64, 64, 4), Bad);
             FillOnly(cv, Rect(98, 58, 8, 12, 3), Gold);
         });
-        yield return ("vase", cv =>
+        yield return Icon("vase", cv =>
         {
             var v = new SKPath();
             v.MoveTo(50, 8); v.LineTo(78, 8); v.LineTo(74, 28); v.CubicTo(120, 46, 112, 104, 84, 120);

@@ -27,6 +27,8 @@ static class Avatar
         public string[] Tags = Array.Empty<string>();
     }
 
+    static Piece Drawn(string name, Action<SKCanvas> draw) => new Piece { Name = name, Draw = draw };
+
     public sealed class Part
     {
         public int Id;
@@ -139,14 +141,14 @@ static class Avatar
     static List<Piece> ClothesPieces()
     {
         var list = new List<Piece>();
-        list.Add(new Piece { Name = "teal tee", Draw = cv =>
+        list.Add(Drawn("teal tee", cv =>
         {
             var c = C("#3FA7A0");
             Fill(cv, Diff(Torso(), Oval(256, 414, 40, 24)), c);
             Stroke(cv, Arc(256, 414, 44, 28, 0, 180), Darker(c, 0.2f), 7);
             Seams(cv, c);
-        }});
-        list.Add(new Piece { Name = "shirt and tie", Draw = cv =>
+        }));
+        list.Add(Drawn("shirt and tie", cv =>
         {
             var shirt = C("#F3F5F9");
             Fill(cv, Torso(), shirt, C("#9AA3B5"));
@@ -156,8 +158,8 @@ static class Avatar
             Fill(cv, Poly(250, 436, 262, 436, 272, 500, 256, 516, 240, 500), tie);
             Fill(cv, Poly(222, 404, 256, 420, 236, 448), shirt, C("#9AA3B5"));
             Fill(cv, Poly(290, 404, 256, 420, 276, 448), shirt, C("#9AA3B5"));
-        }});
-        list.Add(new Piece { Name = "green hoodie", Draw = cv =>
+        }));
+        list.Add(Drawn("green hoodie", cv =>
         {
             var c = C("#5E9E63");
             Fill(cv, Diff(Torso(), Oval(256, 416, 42, 26)), c);
@@ -168,8 +170,8 @@ static class Avatar
             Stroke(cv, Line(274, 444, 278, 486), C("#F3F5F9"), 5);
             Fill(cv, Rect(196, 470, 120, 42, 10), Darker(c, 0.08f));
             Seams(cv, c);
-        }});
-        list.Add(new Piece { Name = "grey suit", Draw = cv =>
+        }));
+        list.Add(Drawn("grey suit", cv =>
         {
             var suit = C("#4A5568");
             Fill(cv, Torso(), suit);
@@ -179,15 +181,15 @@ static class Avatar
             Fill(cv, Poly(208, 414, 228, 414, 256, 492, 236, 500, 214, 440), Darker(suit, 0.12f));
             Fill(cv, Poly(304, 414, 284, 414, 256, 492, 276, 500, 298, 440), Darker(suit, 0.12f));
             FillOnly(cv, Circle(256, 506, 5), Darker(suit, 0.4f));
-        }});
-        list.Add(new Piece { Name = "mustard v-neck", Draw = cv =>
+        }));
+        list.Add(Drawn("mustard v-neck", cv =>
         {
             var c = C("#E0A83A");
             Fill(cv, Diff(Torso(), Poly(218, 400, 294, 400, 256, 462)), c);
             Stroke(cv, Line(214, 414, 256, 468, 298, 414), Darker(c, 0.2f), 6);
             Seams(cv, c);
-        }});
-        list.Add(new Piece { Name = "navy stripes", Draw = cv =>
+        }));
+        list.Add(Drawn("navy stripes", cv =>
         {
             var c = C("#2F4A7A");
             var body = Diff(Torso(), Oval(256, 414, 40, 24));
@@ -198,8 +200,8 @@ static class Avatar
             cv.Restore();
             Stroke(cv, body, Darker(c), Line);
             Stroke(cv, Arc(256, 414, 44, 28, 0, 180), Darker(c, 0.1f), 7);
-        }});
-        list.Add(new Piece { Name = "burgundy turtleneck", Draw = cv =>
+        }));
+        list.Add(Drawn("burgundy turtleneck", cv =>
         {
             var c = C("#9E3B4B");
             Fill(cv, Torso(), c);
@@ -208,8 +210,8 @@ static class Avatar
             Stroke(cv, Line(226, 398, 286, 398), Darker(c, 0.3f), 3);
             Stroke(cv, Line(226, 412, 286, 412), Darker(c, 0.3f), 3);
             Seams(cv, c);
-        }});
-        list.Add(new Piece { Name = "pink blouse", Draw = cv =>
+        }));
+        list.Add(Drawn("pink blouse", cv =>
         {
             var c = C("#E88FA8");
             Fill(cv, Diff(Torso(), Oval(256, 414, 38, 22)), c);
@@ -218,7 +220,7 @@ static class Avatar
             Fill(cv, Diff(Oval(284, 424, 34, 20), Oval(256, 410, 38, 22)), white, C("#C9A3AE"));
             foreach (var y in new[] { 460f, 490f }) FillOnly(cv, Circle(256, y, 5), Darker(c, 0.3f));
             Seams(cv, c);
-        }});
+        }));
         // clothes are laid out on a lower frame; lift them onto the shoulders
         foreach (var p in list)
         {
@@ -387,14 +389,14 @@ static class Avatar
     {
         var list = new List<Piece>();
 
-        list.Add(new Piece { Name = "short black", Draw = cv =>
+        list.Add(Drawn("short black", cv =>
         {
             var c = C("#2E2A2B");
             HairFill(cv, Diff(Cap(), Forehead()), c);
             Shine(cv, c, 200, 126, 230, 114, 262, 112);
-        }});
+        }));
 
-        list.Add(new Piece { Name = "side part brown", Draw = cv =>
+        list.Add(Drawn("side part brown", cv =>
         {
             var c = C("#5A3B2A");
             var window = Rotated(Oval(268, 306, 100, 140), -14, 256, 240);
@@ -402,10 +404,9 @@ static class Avatar
             HairFill(cv, hair, c);
             Stroke(cv, Quad(226, 112, 250, 140, 300, 150), Darker(c, 0.25f), 4);
             Shine(cv, c, 290, 118, 320, 124, 338, 142);
-        }}
-        );
+        }));
 
-        list.Add(new Piece { Name = "spiky auburn", Draw = cv =>
+        list.Add(Drawn("spiky auburn", cv =>
         {
             var c = C("#A24E2C");
             var cap = Cap(104, 116);
@@ -419,9 +420,9 @@ static class Avatar
             var fringe = Diff(Forehead(158), Poly(190, 150, 206, 190, 222, 150), Poly(236, 150, 252, 194, 268, 150), Poly(282, 150, 298, 188, 314, 150));
             HairFill(cv, Diff(hair, fringe), c);
             Shine(cv, c, 208, 124, 232, 112, 256, 110);
-        }});
+        }));
 
-        list.Add(new Piece { Name = "chestnut bob", Draw = cv =>
+        list.Add(Drawn("chestnut bob", cv =>
         {
             var c = C("#7A4A30");
             var outer = Inter(Oval(256, 236, 132, 136), Rect(0, 0, 512, 340));
@@ -430,9 +431,9 @@ static class Avatar
             Stroke(cv, Line(200, 178, 204, 150), Darker(c, 0.25f), 3.5f);
             Stroke(cv, Line(312, 178, 308, 150), Darker(c, 0.25f), 3.5f);
             Shine(cv, c, 170, 150, 196, 120, 236, 110);
-        }});
+        }));
 
-        list.Add(new Piece { Name = "long dark", Draw = cv =>
+        list.Add(Drawn("long dark", cv =>
         {
             var c = C("#4A3226");
             var outer = Union(Oval(256, 230, 130, 130), Rect4(126, 220, 260, 232, 0, 30));
@@ -442,9 +443,9 @@ static class Avatar
             Stroke(cv, Quad(150, 300, 146, 380, 156, 430), Darker(c, 0.22f), 3.5f);
             Stroke(cv, Quad(362, 300, 366, 380, 356, 430), Darker(c, 0.22f), 3.5f);
             Shine(cv, c, 282, 116, 318, 124, 344, 150);
-        }});
+        }));
 
-        list.Add(new Piece { Name = "top bun", Draw = cv =>
+        list.Add(Drawn("top bun", cv =>
         {
             var c = C("#2E2A2B");
             Fill(cv, Circle(256, 92, 40), c);
@@ -452,9 +453,9 @@ static class Avatar
             HairFill(cv, Diff(Cap(104, 114, 240), Forehead(150)), c);
             Fill(cv, Rect(232, 118, 48, 12, 6), C("#F39C2D"));
             Shine(cv, c, 196, 132, 222, 118, 250, 116);
-        }});
+        }));
 
-        list.Add(new Piece { Name = "curly", Draw = cv =>
+        list.Add(Drawn("curly", cv =>
         {
             var c = C("#3A2A22");
             var blobs = new List<SKPath> { Inter(Oval(256, 220, 124, 120), Rect(0, 0, 512, 270)) };
@@ -470,9 +471,9 @@ static class Avatar
             HairFill(cv, Diff(hair, window), c);
             foreach (var (x, y) in new[] { (190f, 130f), (256f, 112f), (322f, 132f), (154f, 200f), (358f, 200f) })
                 Stroke(cv, Arc(x, y, 12, 10, 200, 150), Lighter(c, 0.2f), 4.5f);
-        }});
+        }));
 
-        list.Add(new Piece { Name = "blonde ponytail", Draw = cv =>
+        list.Add(Drawn("blonde ponytail", cv =>
         {
             var c = C("#D8A652");
             var tail = new SKPath();
@@ -485,15 +486,15 @@ static class Avatar
             HairFill(cv, Diff(Cap(102, 116), window), c);
             Fill(cv, Rect(350, 150, 22, 34, 8), C("#D9534F"));
             Shine(cv, c, 204, 126, 232, 112, 266, 110);
-        }});
+        }));
 
-        list.Add(new Piece { Name = "grey buzz", Draw = cv =>
+        list.Add(Drawn("grey buzz", cv =>
         {
             var c = C("#6E6A66");
             HairFill(cv, Diff(Cap(108, 110, 232), Forehead(150)), c);
-        }});
+        }));
 
-        list.Add(new Piece { Name = "silver quiff", Draw = cv =>
+        list.Add(Drawn("silver quiff", cv =>
         {
             var c = C("#B9B4AC");
             var crown = Inter(Oval(256, 208, 118, 124), Rect(0, 0, 512, 246));
@@ -502,9 +503,9 @@ static class Avatar
             HairFill(cv, hair, c);
             Stroke(cv, Quad(178, 150, 214, 104, 282, 96), Darker(c, 0.22f), 4);
             Stroke(cv, Quad(226, 150, 262, 118, 330, 122), Darker(c, 0.22f), 4);
-        }});
+        }));
 
-        list.Add(new Piece { Name = "pink waves", Draw = cv =>
+        list.Add(Drawn("pink waves", cv =>
         {
             var c = C("#D9789A");
             var outer = Union(Oval(256, 228, 130, 128), Rect4(126, 220, 260, 150, 0, 56));
@@ -513,7 +514,7 @@ static class Avatar
             Stroke(cv, Quad(150, 270, 160, 320, 146, 356), Darker(c, 0.22f), 3.5f);
             Stroke(cv, Quad(362, 270, 352, 320, 366, 356), Darker(c, 0.22f), 3.5f);
             Shine(cv, c, 188, 128, 224, 110, 262, 108);
-        }});
+        }));
 
         return list;
     }

@@ -86,28 +86,31 @@ static class RowIcons
         Stroke(cv, Line(x, y, x + s, y, x, y + s, x + s, y + s), c, s / 4);
     }
 
+    // a named drawing; a call keeps the lambda's braces where the house style puts them
+    static (string, Action<SKCanvas>) Icon(string name, Action<SKCanvas> draw) => (name, draw);
+
     // ---------------- activities ----------------
     static IEnumerable<(string, Action<SKCanvas>)> Activities()
     {
-        yield return ("go_work", cv =>
+        yield return Icon("go_work", cv =>
         {
             Stroke(cv, Rect(44, 18, 40, 26, 8), D, 8);
             FillOnly(cv, Rect(10, 38, 108, 78, 14), Brown);
             FillOnly(cv, Rect(10, 62, 108, 8), Darker(Brown, 0.25f));
             FillOnly(cv, Rect(54, 56, 20, 20, 4), Gold);
         });
-        yield return ("day_off", cv =>
+        yield return Icon("day_off", cv =>
         {
             Calendar(cv);
             FillOnly(cv, S_(Line(40, 80, 58, 96, 90, 60), 12), Good);
         });
-        yield return ("skip_work", cv =>
+        yield return Icon("skip_work", cv =>
         {
             Calendar(cv);
             FillOnly(cv, S_(Line(46, 62, 82, 98), 12), Bad);
             FillOnly(cv, S_(Line(82, 62, 46, 98), 12), Bad);
         });
-        yield return ("sleep", cv =>
+        yield return Icon("sleep", cv =>
         {
             FillOnly(cv, Rect(8, 70, 112, 30, 10), M);
             FillOnly(cv, Rect(8, 52, 18, 64, 6), Darker(M, 0.2f));
@@ -117,7 +120,7 @@ static class RowIcons
             FillOnly(cv, Diff(Circle(88, 30, 22), Circle(100, 22, 18)), Sleep);
             Zs(cv, 104, 40, 14, A);
         });
-        yield return ("sleep_in", cv =>
+        yield return Icon("sleep_in", cv =>
         {
             FillOnly(cv, Circle(94, 34, 18), Gold);
             for (int i = 0; i < 8; i++)
@@ -127,19 +130,19 @@ static class RowIcons
             FillOnly(cv, Rect(28, 62, 34, 18, 9), C("#E4E7FA"));
             FillOnly(cv, Rect(110, 90, 10, 30, 3), Darker(Sleep, 0.25f));
         });
-        yield return ("eat", cv =>
+        yield return Icon("eat", cv =>
         {
             Chopsticks(cv, D);
             Bowl(cv, Food, Lighter(Food, 0.7f));
         });
-        yield return ("study", cv =>
+        yield return Icon("study", cv =>
         {
             FillOnly(cv, Rect4(34, 58, 60, 38, 0, 18), Darker(M, 0.15f));
             FillOnly(cv, Poly(64, 20, 122, 48, 64, 76, 6, 48), M);
             Stroke(cv, Line(104, 56, 104, 88), A, 6);
             FillOnly(cv, Circle(104, 94, 9), A);
         });
-        yield return ("nap", cv =>
+        yield return Icon("nap", cv =>
         {
             var cushion = new SKPath();
             cushion.MoveTo(14, 80); cushion.QuadTo(64, 56, 114, 80); cushion.QuadTo(122, 104, 104, 112);
@@ -149,7 +152,7 @@ static class RowIcons
             Zs(cv, 66, 30, 14, Sleep);
             Zs(cv, 88, 40, 10, Sleep);
         });
-        yield return ("phone", cv =>
+        yield return Icon("phone", cv =>
         {
             FillOnly(cv, Diff(Rect(34, 8, 60, 112, 14), Rect(40, 20, 48, 80, 4), Circle(64, 110, 5)), D);
             FillOnly(cv, Rect(40, 20, 48, 80, 4), Soft);
@@ -157,7 +160,7 @@ static class RowIcons
             FillOnly(cv, Rect(46, 50, 36, 16, 4), SKColors.White);
             FillOnly(cv, Rect(46, 72, 36, 16, 4), A);
         });
-        yield return ("games", cv =>
+        yield return Icon("games", cv =>
         {
             var pad = Diff(Rect(22, 14, 84, 104, 16), Rect(32, 24, 64, 44, 6));
             FillOnly(cv, pad, Good);
@@ -168,7 +171,7 @@ static class RowIcons
             FillOnly(cv, Circle(92, 92, 6), Bad);
             FillOnly(cv, Poly(54, 36, 74, 46, 54, 56), Good);
         });
-        yield return ("series", cv =>
+        yield return Icon("series", cv =>
         {
             FillOnly(cv, Diff(Rect(8, 24, 112, 78, 12), Rect(18, 34, 92, 58, 6)), D);
             FillOnly(cv, Rect(18, 34, 92, 58, 6), M);
@@ -176,7 +179,7 @@ static class RowIcons
             FillOnly(cv, Rect(40, 106, 48, 8, 4), D);
             Stroke(cv, Line(48, 6, 64, 22, 80, 6), D, 5);
         });
-        yield return ("workout", cv =>
+        yield return Icon("workout", cv =>
         {
             FillOnly(cv, Rect(30, 58, 68, 12, 5), Grey);
             FillOnly(cv, Rect(14, 36, 18, 56, 6), D);
@@ -184,7 +187,7 @@ static class RowIcons
             FillOnly(cv, Rect(4, 46, 12, 36, 5), Bad);
             FillOnly(cv, Rect(112, 46, 12, 36, 5), Bad);
         });
-        yield return ("chores", cv =>
+        yield return Icon("chores", cv =>
         {
             FillOnly(cv, S_(Line(98, 8, 62, 66), 9), Brown);
             var head = Poly(44, 56, 82, 78, 62, 118, 14, 98);
@@ -193,7 +196,7 @@ static class RowIcons
             FillOnly(cv, Circle(104, 100, 7), Soft);
             FillOnly(cv, Circle(116, 84, 5), Soft);
         });
-        yield return ("freelance", cv =>
+        yield return Icon("freelance", cv =>
         {
             FillOnly(cv, Diff(Rect(20, 26, 88, 60, 8), Rect(28, 34, 72, 44, 3)), D);
             FillOnly(cv, Rect(28, 34, 72, 44, 3), Soft);
@@ -202,7 +205,7 @@ static class RowIcons
             FillOnly(cv, Circle(96, 34, 13), Darker(Gold, 0.15f));
             FillOnly(cv, Rect(93, 24, 6, 20, 2), Lighter(Gold, 0.6f));
         });
-        yield return ("work", cv =>
+        yield return Icon("work", cv =>
         {
             var mon = Diff(Monitor(10, 14, 108, 76), Rect(18, 22, 92, 60, 4));
             FillOnly(cv, mon, D);
@@ -211,7 +214,7 @@ static class RowIcons
             Stroke(cv, Line(82, 38, 96, 52, 82, 66), SKColors.White, 7);
             Stroke(cv, Line(70, 34, 58, 70), A, 7);
         });
-        yield return ("overtime", cv =>
+        yield return Icon("overtime", cv =>
         {
             var mon = Diff(Monitor(4, 26, 92, 66), Rect(12, 34, 76, 50, 4));
             FillOnly(cv, mon, D);
@@ -221,13 +224,13 @@ static class RowIcons
             FillOnly(cv, Diff(Circle(100, 28, 24), Circle(114, 18, 20)), Gold);
             FillOnly(cv, Star(118, 50, 7, 3), Gold);
         });
-        yield return ("go_home", cv =>
+        yield return Icon("go_home", cv =>
         {
             var house = Union(S_(Line(8, 62, 52, 24, 96, 62), 14), Rect(20, 58, 64, 56, 8));
             FillOnly(cv, Diff(house, Rect(40, 78, 24, 36, 5)), Good);
             FillOnly(cv, Union(Rect(80, 84, 28, 14, 3), Poly(104, 72, 124, 91, 104, 110)), A);
         });
-        yield return ("coffee", cv =>
+        yield return Icon("coffee", cv =>
         {
             Stroke(cv, Arc(96, 74, 16, 18, -90, 180), Brown, 8);
             FillOnly(cv, Rect4(22, 50, 76, 64, 4, 24), Brown);
@@ -236,7 +239,7 @@ static class RowIcons
             Stroke(cv, Quad(46, 40, 38, 28, 48, 14), Grey, 6);
             Stroke(cv, Quad(70, 40, 62, 28, 72, 14), Grey, 6);
         });
-        yield return ("slack_off", cv =>
+        yield return Icon("slack_off", cv =>
         {
             var body = Oval(54, 64, 40, 24);
             var tail = Poly(86, 64, 122, 36, 116, 64, 122, 92);
@@ -246,14 +249,14 @@ static class RowIcons
             FillOnly(cv, Circle(12, 40, 5), Soft);
             FillOnly(cv, Circle(20, 24, 7), Soft);
         });
-        yield return ("chat", cv =>
+        yield return Icon("chat", cv =>
         {
             var b1 = Union(Rect(6, 14, 74, 52, 18), Poly(20, 60, 18, 82, 40, 62));
             FillOnly(cv, Diff(b1, Circle(26, 40, 5), Circle(43, 40, 5), Circle(60, 40, 5)), M);
             var b2 = Union(Rect(48, 54, 74, 48, 18), Poly(106, 96, 112, 118, 88, 98));
             FillOnly(cv, b2, A);
         });
-        yield return ("tech_blog", cv =>
+        yield return Icon("tech_blog", cv =>
         {
             FillOnly(cv, Rect(20, 10, 88, 108, 10), SKColors.White);
             FillOnly(cv, Diff(Rect(20, 10, 88, 108, 10), Rect(26, 16, 76, 96, 6)), Grey);
@@ -262,7 +265,7 @@ static class RowIcons
             Stroke(cv, Line(82, 30, 88, 36, 82, 42), SKColors.White, 4);
             for (int i = 0; i < 4; i++) FillOnly(cv, Rect(32, 58 + i * 13, i == 3 ? 40 : 64, 6, 3), Grey);
         });
-        yield return ("desk_nap", cv =>
+        yield return Icon("desk_nap", cv =>
         {
             FillOnly(cv, Rect(4, 86, 120, 12, 4), Brown);
             FillOnly(cv, Rect(12, 96, 10, 26, 3), Darker(Brown, 0.2f));
@@ -273,14 +276,14 @@ static class RowIcons
             Zs(cv, 82, 18, 18, Sleep);
             Zs(cv, 106, 36, 12, Sleep);
         });
-        yield return ("take_leave", cv =>
+        yield return Icon("take_leave", cv =>
         {
             FillOnly(cv, Diff(Rect(14, 8, 62, 112, 6), Rect(22, 16, 46, 104)), Brown);
             FillOnly(cv, Poly(22, 16, 58, 26, 58, 120, 22, 120), Lighter(Brown, 0.25f));
             FillOnly(cv, Circle(50, 70, 4), Gold);
             FillOnly(cv, Union(Rect(70, 58, 32, 16, 3), Poly(98, 44, 124, 66, 98, 88)), Good);
         });
-        yield return ("sneak_out", cv =>
+        yield return Icon("sneak_out", cv =>
         {
             var shoe = new SKPath();
             shoe.MoveTo(10, 96); shoe.LineTo(14, 52); shoe.QuadTo(30, 46, 44, 54); shoe.QuadTo(62, 70, 96, 74);
@@ -297,7 +300,7 @@ static class RowIcons
     // ---------------- courses ----------------
     static IEnumerable<(string, Action<SKCanvas>)> Courses()
     {
-        yield return ("csharp", cv =>
+        yield return Icon("csharp", cv =>
         {
             var hex = new SKPath();
             for (int i = 0; i < 6; i++)
@@ -311,7 +314,7 @@ static class RowIcons
             var hash = Union(S_(Line(82, 48, 78, 84), 5), S_(Line(96, 48, 92, 84), 5), S_(Line(72, 58, 102, 58), 5), S_(Line(70, 74, 100, 74), 5));
             FillOnly(cv, Diff(hex, c, hash), C("#7B4FC9"));
         });
-        yield return ("git", cv =>
+        yield return Icon("git", cv =>
         {
             Stroke(cv, Line(36, 20, 36, 108), Food, 10);
             Stroke(cv, Quad(36, 80, 36, 46, 88, 40), Food, 10);
@@ -319,7 +322,7 @@ static class RowIcons
             FillOnly(cv, Circle(36, 108, 13), Food);
             FillOnly(cv, Circle(92, 40, 13), Good);
         });
-        yield return ("sql", cv =>
+        yield return Icon("sql", cv =>
         {
             for (int i = 2; i >= 0; i--)
             {
@@ -331,7 +334,7 @@ static class RowIcons
             FillOnly(cv, Circle(92, 74, 4), A);
             FillOnly(cv, Circle(92, 104, 4), A);
         });
-        yield return ("linux", cv =>
+        yield return Icon("linux", cv =>
         {
             FillOnly(cv, Diff(Rect(8, 16, 112, 96, 12), Rect(14, 32, 100, 74, 4)), C("#3B4656"));
             FillOnly(cv, Rect(14, 32, 100, 74, 4), D);
@@ -339,7 +342,7 @@ static class RowIcons
             Stroke(cv, Line(28, 52, 44, 66, 28, 80), Good, 7);
             FillOnly(cv, Rect(54, 78, 30, 7, 3), Good);
         });
-        yield return ("unit_test", cv =>
+        yield return Icon("unit_test", cv =>
         {
             var tube = new SKPath();
             tube.MoveTo(46, 10); tube.LineTo(82, 10); tube.LineTo(82, 18); tube.LineTo(76, 18); tube.LineTo(76, 48);
@@ -350,7 +353,7 @@ static class RowIcons
             FillOnly(cv, liquid, Good);
             FillOnly(cv, S_(Line(48, 96, 60, 108, 82, 84), 7), SKColors.White);
         });
-        yield return ("algorithms", cv =>
+        yield return Icon("algorithms", cv =>
         {
             Stroke(cv, Line(64, 22, 32, 66, 18, 106), Grey, 6);
             Stroke(cv, Line(64, 22, 96, 66, 110, 106), Grey, 6);
@@ -361,14 +364,14 @@ static class RowIcons
             FillOnly(cv, Circle(96, 66, 12), Soft);
             foreach (var x in new[] { 18f, 50f, 80f, 110f }) FillOnly(cv, Circle(x, 106, 10), A);
         });
-        yield return ("patterns", cv =>
+        yield return Icon("patterns", cv =>
         {
             FillOnly(cv, Rect(10, 10, 50, 50, 8), M);
             FillOnly(cv, Circle(93, 35, 25), A);
             FillOnly(cv, Poly(35, 68, 60, 118, 10, 118), Good);
             FillOnly(cv, Rotated(Rect(74, 74, 38, 38, 6), 45, 93, 93), Sleep);
         });
-        yield return ("network", cv =>
+        yield return Icon("network", cv =>
         {
             FillOnly(cv, Circle(64, 64, 50), M);
             var lines = Union(S_(Oval(64, 64, 20, 50), 5), S_(Line(14, 64, 114, 64), 5), S_(Line(22, 40, 106, 40), 5), S_(Line(22, 88, 106, 88), 5), S_(Line(64, 14, 64, 114), 5));
@@ -376,14 +379,14 @@ static class RowIcons
             FillOnly(cv, Circle(104, 24, 12), A);
             FillOnly(cv, Circle(22, 106, 9), Good);
         });
-        yield return ("english", cv =>
+        yield return Icon("english", cv =>
         {
             var b = Union(Rect(8, 12, 96, 72, 20), Poly(26, 78, 20, 110, 52, 82));
             var a = Union(S_(Line(38, 70, 56, 26, 74, 70), 9), S_(Line(45, 56, 67, 56), 8));
             FillOnly(cv, Diff(b, a), Bad);
             FillOnly(cv, Union(Rect(74, 64, 48, 38, 14), Poly(110, 96, 118, 120, 96, 100)), Soft);
         });
-        yield return ("talk_boss", cv =>
+        yield return Icon("talk_boss", cv =>
         {
             FillOnly(cv, Rect(10, 12, 108, 72, 8), SKColors.White);
             FillOnly(cv, Diff(Rect(10, 12, 108, 72, 8), Rect(16, 18, 96, 60, 4)), D);
@@ -394,7 +397,7 @@ static class RowIcons
             Stroke(cv, Line(64, 100, 40, 122), D, 6);
             Stroke(cv, Line(64, 100, 88, 122), D, 6);
         });
-        yield return ("system_design", cv =>
+        yield return Icon("system_design", cv =>
         {
             FillOnly(cv, Rect(44, 8, 40, 30, 6), M);
             FillOnly(cv, Rect(8, 90, 36, 30, 6), Good);
@@ -405,7 +408,7 @@ static class RowIcons
             Stroke(cv, Line(64, 64, 64, 90), Grey, 6);
             FillOnly(cv, Circle(64, 64, 9), A);
         });
-        yield return ("project", cv =>
+        yield return Icon("project", cv =>
         {
             FillOnly(cv, Rect(10, 14, 108, 104, 12), C("#DCE7FB"));
             FillOnly(cv, Rect(20, 28, 48, 14, 5), M);
@@ -419,7 +422,7 @@ static class RowIcons
     // ---------------- take-out types ----------------
     static IEnumerable<(string, Action<SKCanvas>)> TakeoutTypes()
     {
-        yield return ("meals", cv =>
+        yield return Icon("meals", cv =>
         {
             FillOnly(cv, Rect(8, 30, 112, 84, 14), Bad);
             FillOnly(cv, Rect(16, 38, 54, 68, 6), Rice);
@@ -430,7 +433,7 @@ static class RowIcons
             FillOnly(cv, Circle(100, 86, 6), Green);
             FillOnly(cv, Oval(42, 72, 12, 7), Tomato);
         });
-        yield return ("noodles", cv =>
+        yield return Icon("noodles", cv =>
         {
             var dumpling = new SKPath();
             dumpling.MoveTo(12, 96); dumpling.QuadTo(20, 34, 64, 30); dumpling.QuadTo(108, 34, 116, 96);
@@ -439,7 +442,7 @@ static class RowIcons
             for (int i = 0; i < 5; i++) FillOnly(cv, S_(Line(34 + i * 15, 44 - (i == 2 ? 6 : 0), 36 + i * 14, 58), 4), C("#D9C294"));
             FillOnly(cv, Oval(64, 104, 58, 10), Grey);
         });
-        yield return ("breakfast", cv =>
+        yield return Icon("breakfast", cv =>
         {
             FillOnly(cv, Circle(86, 44, 30), Gold);
             FillOnly(cv, Rect4(14, 52, 56, 66, 4, 16), SKColors.White);
@@ -448,7 +451,7 @@ static class RowIcons
             FillOnly(cv, Oval(96, 102, 30, 16), C("#E9B36A"));
             FillOnly(cv, Oval(96, 98, 22, 10), C("#F1CB8E"));
         });
-        yield return ("treat", cv =>
+        yield return Icon("treat", cv =>
         {
             FillOnly(cv, Union(Arc(64, 92, 52, 56, 180, 180), Rect(12, 88, 104, 6)), C("#C9CED8"));
             var dome = new SKPath();
@@ -465,7 +468,7 @@ static class RowIcons
     // ---------------- take-out foods ----------------
     static IEnumerable<(string, Action<SKCanvas>)> Foods()
     {
-        yield return ("chicken_rice", cv =>
+        yield return Icon("chicken_rice", cv =>
         {
             Bowl(cv, C("#8C5A3C"), Rice, 64);
             FillOnly(cv, Oval(52, 58, 20, 12), C("#C98A3E"));
@@ -474,7 +477,7 @@ static class RowIcons
             FillOnly(cv, Oval(64, 40, 20, 10), Brown);
             FillOnly(cv, Rect(76, 26, 8, 20, 4), Rice);
         });
-        yield return ("spicy_pot", cv =>
+        yield return Icon("spicy_pot", cv =>
         {
             FillOnly(cv, Rotated(Rect(96, 52, 34, 10, 5), -15, 96, 57), Brown);
             FillOnly(cv, BowlShape(56, 58, 96, 44), D);
@@ -486,7 +489,7 @@ static class RowIcons
             FillOnly(cv, Rotated(Oval(30, 40, 8, 3), 40, 30, 40), Bad);
             FillOnly(cv, Rotated(Oval(70, 34, 8, 3), -30, 70, 34), Bad);
         });
-        yield return ("burger", cv =>
+        yield return Icon("burger", cv =>
         {
             FillOnly(cv, Rect4(16, 20, 96, 36, 34, 4), C("#E0A24A"));
             foreach (var (x, y) in new[] { (40f, 32f), (60f, 26f), (80f, 34f), (96f, 40f) }) FillOnly(cv, Oval(x, y, 4, 2), Rice);
@@ -495,7 +498,7 @@ static class RowIcons
             FillOnly(cv, Rect(14, 62, 100, 6, 3), Egg);
             FillOnly(cv, Rect4(16, 86, 96, 24, 4, 14), C("#E0A24A"));
         });
-        yield return ("claypot", cv =>
+        yield return Icon("claypot", cv =>
         {
             FillOnly(cv, Rect(6, 64, 18, 10, 5), C("#6B3E25"));
             FillOnly(cv, BowlShape(64, 54, 100, 64), C("#8C4F2E"));
@@ -506,7 +509,7 @@ static class RowIcons
             FillOnly(cv, Circle(76, 52, 4), Food);
             FillOnly(cv, Circle(92, 58, 5), Green);
         });
-        yield return ("beef_noodles", cv =>
+        yield return Icon("beef_noodles", cv =>
         {
             Chopsticks(cv, Brown);
             Bowl(cv, SKColors.White, C("#F5E6B8"), 60);
@@ -518,7 +521,7 @@ static class RowIcons
             FillOnly(cv, Circle(64, 54, 4), Green);
             FillOnly(cv, Circle(90, 56, 4), Bad);
         });
-        yield return ("dumplings", cv =>
+        yield return Icon("dumplings", cv =>
         {
             Plate(cv, 88, 60, 24);
             for (int i = 0; i < 3; i++)
@@ -532,7 +535,7 @@ static class RowIcons
             }
             FillOnly(cv, Oval(104, 34, 16, 8), Brown);
         });
-        yield return ("chongqing_noodles", cv =>
+        yield return Icon("chongqing_noodles", cv =>
         {
             Chopsticks(cv, D);
             Bowl(cv, C("#3B4656"), Tomato, 60);
@@ -542,7 +545,7 @@ static class RowIcons
             FillOnly(cv, Circle(66, 52, 3), Brown);
             FillOnly(cv, Rotated(Oval(92, 52, 10, 3), 30, 92, 52), Bad);
         });
-        yield return ("luosifen", cv =>
+        yield return Icon("luosifen", cv =>
         {
             Bowl(cv, C("#F3E3C3"), C("#E58A4A"), 60);
             for (int i = 0; i < 3; i++) FillOnly(cv, S_(Arc(48 + i * 14, 62, 12, 6, 180, 180), 3), SKColors.White);
@@ -551,7 +554,7 @@ static class RowIcons
             FillOnly(cv, Circle(40, 54, 5), Green);
             FillOnly(cv, Oval(70, 56, 8, 4), Gold);
         });
-        yield return ("bun_soymilk", cv =>
+        yield return Icon("bun_soymilk", cv =>
         {
             FillOnly(cv, Rect4(78, 30, 40, 84, 4, 8), SKColors.White);
             FillOnly(cv, Diff(Rect4(78, 30, 40, 84, 4, 8), Rect(82, 44, 32, 66)), Grey);
@@ -563,7 +566,7 @@ static class RowIcons
             FillOnly(cv, S_(Quad(28, 60, 42, 48, 56, 60), 3), C("#DCCFA8"));
             FillOnly(cv, Oval(42, 106, 38, 6), Grey);
         });
-        yield return ("jianbing", cv =>
+        yield return Icon("jianbing", cv =>
         {
             var crepe = Poly(14, 30, 114, 50, 84, 118, 20, 108);
             FillOnly(cv, crepe, C("#E9B36A"));
@@ -573,7 +576,7 @@ static class RowIcons
             FillOnly(cv, Circle(64, 72, 4), Green); FillOnly(cv, Circle(40, 98, 4), Green); FillOnly(cv, Circle(82, 76, 4), Green);
             FillOnly(cv, Rect(30, 52, 60, 8, 4), Brown);
         });
-        yield return ("salad", cv =>
+        yield return Icon("salad", cv =>
         {
             FillOnly(cv, Circle(40, 52, 20), Green);
             FillOnly(cv, Circle(66, 44, 22), C("#7CC36A"));
@@ -584,7 +587,7 @@ static class RowIcons
             FillOnly(cv, BowlShape(64, 60, 112, 52), SKColors.White);
             FillOnly(cv, Diff(BowlShape(64, 60, 112, 52), BowlShape(64, 66, 100, 40)), Soft);
         });
-        yield return ("bubble_tea", cv =>
+        yield return Icon("bubble_tea", cv =>
         {
             FillOnly(cv, Rotated(Rect(66, 2, 8, 40, 4), 14, 70, 22), M);
             var cup = Poly(26, 28, 102, 28, 92, 120, 36, 120);
@@ -593,7 +596,7 @@ static class RowIcons
             for (int i = 0; i < 6; i++) FillOnly(cv, Circle(44 + (i % 3) * 20, 98 + (i / 3) * 12, 6), D);
             FillOnly(cv, Rect(34, 52, 60, 22, 4), Lighter(C("#D9B48C"), 0.4f));
         });
-        yield return ("roast_duck", cv =>
+        yield return Icon("roast_duck", cv =>
         {
             Plate(cv, 96, 60, 20);
             var duck = new SKPath();
@@ -604,7 +607,7 @@ static class RowIcons
             FillOnly(cv, Rect(104, 52, 8, 24, 3), C("#F5E6B8"));
             FillOnly(cv, Circle(108, 50, 6), C("#F5E6B8"));
         });
-        yield return ("hotpot", cv =>
+        yield return Icon("hotpot", cv =>
         {
             FillOnly(cv, Rect(4, 62, 18, 10, 5), D);
             FillOnly(cv, Rect(106, 62, 18, 10, 5), D);
@@ -617,7 +620,7 @@ static class RowIcons
             Stroke(cv, Quad(40, 34, 32, 22, 42, 8), Grey, 5);
             Stroke(cv, Quad(88, 34, 80, 22, 90, 8), Grey, 5);
         });
-        yield return ("sushi", cv =>
+        yield return Icon("sushi", cv =>
         {
             FillOnly(cv, Rect(6, 86, 116, 20, 6), Brown);
             for (int i = 0; i < 3; i++)
@@ -629,7 +632,7 @@ static class RowIcons
             }
             FillOnly(cv, Circle(104, 30, 12), Green);
         });
-        yield return ("bbq", cv =>
+        yield return Icon("bbq", cv =>
         {
             for (int i = 0; i < 3; i++)
             {
@@ -647,7 +650,7 @@ static class RowIcons
     // ---------------- dishes (drawn at 128, shown at 256) ----------------
     static IEnumerable<(string, Action<SKCanvas>)> Dishes()
     {
-        yield return ("tomato_egg", cv =>
+        yield return Icon("tomato_egg", cv =>
         {
             Plate(cv, 80, 56, 26, null, true);
             foreach (var (x, y, r) in new[] { (44f, 74f, 12f), (70f, 68f, 14f), (88f, 80f, 11f), (58f, 86f, 10f) })
@@ -656,7 +659,7 @@ static class RowIcons
                 Fill(cv, Rotated(Rect(x - 8, y - 6, 16, 12, 4), 20, x, y), Tomato);
             Fill(cv, Circle(66, 62, 3), Green);
         });
-        yield return ("egg_rice", cv =>
+        yield return Icon("egg_rice", cv =>
         {
             Plate(cv, 82, 56, 26, null, true);
             Fill(cv, Oval(64, 72, 40, 18), C("#F7DC7A"));
@@ -668,7 +671,7 @@ static class RowIcons
             }
             foreach (var (x, y) in new[] { (46f, 68f), (72f, 64f), (84f, 76f) }) Fill(cv, Circle(x, y, 3), Green);
         });
-        yield return ("scallion_noodles", cv =>
+        yield return Icon("scallion_noodles", cv =>
         {
             Fill(cv, BowlShape(64, 58, 104, 50), SKColors.White);
             Fill(cv, Oval(64, 58, 48, 14), C("#D9A85B"));
@@ -678,7 +681,7 @@ static class RowIcons
             Stroke(cv, Line(70, 40, 110, 8), Brown, 4);
             Stroke(cv, Line(80, 44, 118, 16), Brown, 4);
         });
-        yield return ("pepper_potato", cv =>
+        yield return Icon("pepper_potato", cv =>
         {
             Plate(cv, 80, 56, 26, null, true);
             var r = new Random(3);
@@ -688,7 +691,7 @@ static class RowIcons
                 Fill(cv, Rotated(Rect(x - 12, y - 2, 24, 4, 2), (float)r.NextDouble() * 60 - 30, x, y), i % 4 == 0 ? Green : C("#F2D28B"));
             }
         });
-        yield return ("mapo_tofu", cv =>
+        yield return Icon("mapo_tofu", cv =>
         {
             Fill(cv, BowlShape(64, 60, 104, 46), SKColors.White);
             Fill(cv, Oval(64, 60, 48, 15), C("#C8382A"));
@@ -696,7 +699,7 @@ static class RowIcons
                 Fill(cv, Rect(x - 6, y - 5, 12, 10, 2), C("#FBF3E4"));
             foreach (var (x, y) in new[] { (48f, 60f), (80f, 58f), (62f, 58f) }) FillOnly(cv, Circle(x, y, 2), Green);
         });
-        yield return ("cola_wings", cv =>
+        yield return Icon("cola_wings", cv =>
         {
             Plate(cv, 82, 56, 26, null, true);
             foreach (var (x, y, a) in new[] { (46f, 74f, -20f), (74f, 70f, 15f), (62f, 86f, -5f), (88f, 84f, 30f) })
@@ -705,7 +708,7 @@ static class RowIcons
             FillOnly(cv, Rotated(Oval(72, 68, 6, 3), 15, 72, 68), C("#B8663A"));
             foreach (var (x, y) in new[] { (56f, 74f), (80f, 80f) }) FillOnly(cv, Circle(x, y, 2), Rice);
         });
-        yield return ("yuxiang_pork", cv =>
+        yield return Icon("yuxiang_pork", cv =>
         {
             Plate(cv, 80, 56, 26, null, true);
             var r = new Random(11);
@@ -716,7 +719,7 @@ static class RowIcons
                 Fill(cv, Rotated(Rect(x - 10, y - 2.5f, 20, 5, 2), (float)r.NextDouble() * 80 - 40, x, y), col);
             }
         });
-        yield return ("steamed_fish", cv =>
+        yield return Icon("steamed_fish", cv =>
         {
             Plate(cv, 80, 60, 24, null, true);
             var fish = Union(Oval(58, 78, 34, 14), Poly(88, 78, 112, 64, 108, 78, 112, 92));
@@ -727,7 +730,7 @@ static class RowIcons
                 Fill(cv, Rotated(Rect(x - 8, y - 2, 16, 4, 2), -20, x, y), Green);
             Fill(cv, Rotated(Rect(58 - 6, 72 - 1.5f, 12, 3, 1.5f), 30, 58, 72), Bad);
         });
-        yield return ("braised_pork", cv =>
+        yield return Icon("braised_pork", cv =>
         {
             Fill(cv, BowlShape(64, 60, 104, 46), C("#F4E9CF"));
             Fill(cv, Oval(64, 60, 48, 15), C("#7A2E14"));

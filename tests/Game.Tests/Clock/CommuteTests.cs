@@ -124,7 +124,7 @@ public class CommuteTests
     [InlineData(11, 30, 80)]
     public void Arriving_after_10_00_costs_a_fifth_of_the_day_salary_except_at_whole_hours(int hour, int minute, int fine)
     {
-        using var env = Ready(new DateTime(2021, 2, 15, hour, minute, 0) .AddMinutes(-40));
+        using var env = Ready(new DateTime(2021, 2, 15, hour, minute, 0).AddMinutes(-40));
         int balance = env.M.assetsData.balance;
         env.Loop.StartCommute(EnCommuteType.Public, EnLocation.Company, 40);
         env.RunUntilIdle();
