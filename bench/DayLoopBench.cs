@@ -44,7 +44,7 @@ public class DayLoopBench
     }
 
     [Benchmark]
-    public float FrameWithActivity()
+    public double FrameWithActivity()
     {
         loop.speedup = 1e-6f;
         host.Step();
@@ -52,7 +52,7 @@ public class DayLoopBench
     }
 
     [Benchmark]
-    public float FrameWithTick()
+    public double FrameWithTick()
     {
         // One daily second per 1/60 s frame: every frame completes a game minute.
         loop.speedup = 61f;

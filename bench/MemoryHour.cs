@@ -23,7 +23,7 @@ static class MemoryHour
 
         long frames = 0;
         long allocStart = GC.GetTotalAllocatedBytes(true);
-        float start = loop.dailySecondsElapse;
+        double start = loop.dailySecondsElapse;
         var sw = Stopwatch.StartNew();
         void Play(long until)
         {

@@ -150,7 +150,7 @@ public class ClockTests
         env.Loop.StartActivity(Sleep); // 1440 minutes
         env.Attr.sleepValue = 0.2f;
         env.Step();
-        float clock = env.Loop.dailySecondsElapse;
+        double clock = env.Loop.dailySecondsElapse;
         float sleep = env.Attr.sleepValue;
         float rate = (0.35f - 0.2f) / 60f;
 
@@ -173,7 +173,7 @@ public class ClockTests
         env.Loop.StartDaily();
         env.Loop.StartActivity(Sleep);
         env.Host.StepSeconds(1.5f);
-        float clock = env.Loop.dailySecondsElapse;
+        double clock = env.Loop.dailySecondsElapse;
         env.Host.Background(seconds);
         env.Host.StepSeconds(1f);
         Assert.InRange(env.Loop.dailySecondsElapse - clock, 0.9f, 1.1f);
@@ -187,7 +187,7 @@ public class ClockTests
         env.SetClock(new DateTime(2021, 2, 15, 9, 0, 0));
         env.Loop.StartDaily();
         env.Loop.StartActivity(Browse); // 30 minutes
-        float start = env.Loop.dailySecondsElapse;
+        double start = env.Loop.dailySecondsElapse;
         env.Loop.dailySecondsElapse = start + 28.5f;
         env.Loop.TryFinishActionNow();
         Assert.Equal(start + 30f, env.Loop.dailySecondsElapse, 3);

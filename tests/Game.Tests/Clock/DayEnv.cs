@@ -90,10 +90,10 @@ public sealed class DayEnv : IDisposable
     public Models M => Models.Inst;
     public AttributeData Attr => Models.Inst.attributeData;
 
-    public static float ClockOf(DateTime gameTime) => (float)(gameTime - ClockOrigin).TotalMinutes;
+    public static double ClockOf(DateTime gameTime) => (gameTime - ClockOrigin).TotalMinutes;
 
     /// <summary>Moves the clock (as saved time would) without passing time through the rules.</summary>
-    public void SetClock(float clock)
+    public void SetClock(double clock)
     {
         var loop = Loop;
         loop.dailySecondsElapse = clock;
@@ -111,7 +111,7 @@ public sealed class DayEnv : IDisposable
         w.Save2Local();
     }
 
-    public HouseInfo GiveHouse(int price = 2000, int commuteMinutes = 40, float startTime = 0)
+    public HouseInfo GiveHouse(int price = 2000, int commuteMinutes = 40, double startTime = 0)
     {
         var h = new HouseInfo { housePrice = price, commuteMinutes = commuteMinutes, startTime = startTime };
         M.lifeData.SetHouseInfo(h);

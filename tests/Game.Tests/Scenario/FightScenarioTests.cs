@@ -19,7 +19,7 @@ public class FightScenarioTests
         NewGameStoryTests.StartFlow(p);
         p.Same(p.Money, p.M.assetsData.balance, "money before the fight");
         string player = p.M.playerData.name;
-        float clock = p.Loop.dailySecondsElapse;
+        double clock = p.Loop.dailySecondsElapse;
 
         p.Begin("the mini-game menu");
         p.Click("UIDailyPanel", "R_Play_Button");

@@ -365,7 +365,7 @@ public class MarketsAndMiniGamesStoryTests
 
     /// <summary>What the player left in the life game for a mini-game: the clock, what a restart must
     /// keep, and when the main scene was left and the mini-game's scene had come.</summary>
-    sealed record Away(float Clock, string Kept, DateTime Left, DateTime Entered);
+    sealed record Away(double Clock, string Kept, DateTime Left, DateTime Entered);
 
     /// <summary>The day as the player leaves it; the balance is checked on its own.</summary>
     static Away Leaving(ScenarioPlayer p)
@@ -565,7 +565,7 @@ public class MarketsAndMiniGamesStoryTests
         p.Until(() => DailyLoop.GetInstance() is { IsStarted: true }, 5f, "the day to open");
         p.Panel<UIDailyPanel>(UIEnums.UIDailyPanel, 10f);
         p.ShowsScreen(UIEnums.UIDailyPanel, "the daily screen");
-        float gained = p.Loop.dailySecondsElapse - away.Clock;
+        double gained = p.Loop.dailySecondsElapse - away.Clock;
         // whole seconds of the device clock on both sides
         float lo = (float)(builtFrom - away.Entered).TotalSeconds - 1, hi = (float)(builtTo - away.Left).TotalSeconds + 2;
         p.Check(gained >= lo / 10 - 0.01f && gained <= hi / 10 + 0.01f,

@@ -215,7 +215,7 @@ public class NewGameStoryTests
     /// left) or by letting its time pass. The clock must stand at its end (one frame may overshoot).</summary>
     static void EndActivity(ScenarioPlayer p, ActivityWrapper aw, bool finishNow)
     {
-        float end = aw.activityStartTimeElapse + aw.dynamicDurationInRealMinutes;
+        double end = aw.activityStartTimeElapse + aw.dynamicDurationInRealMinutes;
         float overshoot;
         if (finishNow)
         {
@@ -234,9 +234,9 @@ public class NewGameStoryTests
         else
         {
             overshoot = ScenarioPlayer.FrameTime + 0.01f;
-            p.Until(() => aw.isEnd, (end - p.Loop.dailySecondsElapse) / 0.6f + 5f, $"activity {aw.Id} to run its time");
+            p.Until(() => aw.isEnd, (float)((end - p.Loop.dailySecondsElapse) / 0.6f + 5f), $"activity {aw.Id} to run its time");
         }
-        float clock = p.Loop.dailySecondsElapse;
+        double clock = p.Loop.dailySecondsElapse;
         p.Check(clock >= end - 0.01f && clock <= end + overshoot, $"the clock {clock} stands at the end {end} of activity {aw.Id}");
         p.Step(1);
         p.Same(string.Format(ScenarioPlayer.Lan(27026), aw.GetDes()), p.Text("R_ActionDes_Text"), $"activity line after {aw.Id} ended");
@@ -355,7 +355,7 @@ public class NewGameStoryTests
     /// <summary>Thirty days after renting, the next tick takes the month's rent and starts a new period.</summary>
     static void RentDay(ScenarioPlayer p, HouseInfo house)
     {
-        float due = house.startTime + RentPeriodMinutes;
+        double due = house.startTime + RentPeriodMinutes;
         p.Begin($"{p.Now:ddd MM-dd}: the first rent day");
         p.Check(p.Money >= house.housePrice, $"the balance {p.Money} pays the rent {house.housePrice}");
         p.Check(p.M.lifeData.houseInfo.startTime == house.startTime, "no rent was taken before its day");
@@ -584,13 +584,13 @@ public class NewGameStoryTests
     {
         p.TakeExpChanges();
         string kept = Kept(p);
-        float clock = p.Loop.dailySecondsElapse;
+        double clock = p.Loop.dailySecondsElapse;
         float sleep = p.M.attributeData.sleepValue, hunger = p.M.attributeData.hungerValue;
         var cs = p.Loop.commuteState;
         var commute = cs == null ? null : new CommuteState { progress = cs.progress, commuteMinutes = cs.commuteMinutes };
         float startup = p.Restart(away);
         p.Until(() => DailyLoop.GetInstance() is { IsStarted: true }, 5f, "the day to open again");
-        float gained = p.Loop.dailySecondsElapse - clock;
+        double gained = p.Loop.dailySecondsElapse - clock;
         float tenth = (float)away.TotalSeconds / 10f;
         // the day state is saved at every tick, so up to one daily second since the last tick is not kept
         p.Check(gained >= tenth - 1f && gained <= tenth + startup + 0.2f, $"the clock gained {gained} daily seconds for {away.TotalSeconds} s away");
@@ -638,8 +638,8 @@ public class NewGameStoryTests
         p.Same(string.Format(ScenarioPlayer.Lan(27050), aw.GetDes()), p.Text("R_ActionDes_Text"), "activity line of the meal");
         EndActivity(p, aw, finishNow: true);
         // the energy comes a share a minute; finish-now's last frame may run a little past the meal's end
-        float share = (p.Loop.dailySecondsElapse - aw.activityStartTimeElapse) / aw.dynamicDurationInRealMinutes;
-        float expected = Math.Min(1f, hunger + energy * share);
+        double share = (p.Loop.dailySecondsElapse - aw.activityStartTimeElapse) / aw.dynamicDurationInRealMinutes;
+        float expected = (float)Math.Min(1.0, hunger + energy * share);
         p.Check(Math.Abs(p.M.attributeData.hungerValue - expected) < 0.01f,
             $"food rose from {hunger} by {energy} x {share} to {p.M.attributeData.hungerValue}, not {expected}");
         CheckHud(p);

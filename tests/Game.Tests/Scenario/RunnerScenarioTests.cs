@@ -22,7 +22,7 @@ public class RunnerScenarioTests
         p.Boot();
         NewGameStoryTests.StartFlow(p);
         p.Same(p.Money, p.M.assetsData.balance, "money before the runner");
-        float clock = p.Loop.dailySecondsElapse;
+        double clock = p.Loop.dailySecondsElapse;
 
         p.Begin("the mini-game menu");
         p.Click("R_Play_Button");

@@ -72,7 +72,7 @@ public class UIRecruitmentPanel : UIRecruitmentPanelBase
         if (job != null) go.GetComponent<JobItemCell>()?.SetData(job, OnJobOpt);
     }
 
-    static float DailySeconds() => DailyLoop.GetInstance()?.dailySecondsElapse ?? 0f;
+    static double DailySeconds() => DailyLoop.GetInstance()?.dailySecondsElapse ?? 0;
 
     public void OnJobOpt(JobItemCell jic)
     {

@@ -41,7 +41,7 @@ public class ActivityWrapper
     public int Id;
     /// <summary>Replaces the row's description when set (logic activities).</summary>
     public string Des;
-    public float activityStartTimeElapse;
+    public double activityStartTimeElapse;
     /// <summary>Length in game minutes, fixed at the start.</summary>
     public float dynamicDurationInRealMinutes;
     public bool isEnd;
@@ -69,7 +69,7 @@ public class ActivityWrapper
     public ActivityConfigDefine define => ActivityConfigTable.Inst.Get(Id);
 
     /// <summary>Fixes the start and the length: until a clock time, or one draw of the row's minutes.</summary>
-    public void StartActivity(float activityStartTimeElapse, DateTime nowDailyDateTime)
+    public void StartActivity(double activityStartTimeElapse, DateTime nowDailyDateTime)
     {
         if (isEnd) return;
         this.activityStartTimeElapse = activityStartTimeElapse;
@@ -91,21 +91,21 @@ public class ActivityWrapper
         dynamicDurationInRealMinutes = minutes;
     }
 
-    public bool IsEnd(float gameDailySecondsElapse) =>
+    public bool IsEnd(double gameDailySecondsElapse) =>
         isEnd || dynamicDurationInRealMinutes <= gameDailySecondsElapse - activityStartTimeElapse;
 
-    public float GetProgress(float gameDailySecondsElapse)
+    public float GetProgress(double gameDailySecondsElapse)
     {
         if (isEnd) return 1f;
         if (dynamicDurationInRealMinutes <= 0) return 1f;
-        return Math.Clamp((gameDailySecondsElapse - activityStartTimeElapse) / dynamicDurationInRealMinutes, 0f, 1f);
+        return (float)Math.Clamp((gameDailySecondsElapse - activityStartTimeElapse) / dynamicDurationInRealMinutes, 0.0, 1.0);
     }
 
-    public float GetSurplusGameSeconds(float gameDailySecondsElapse) =>
-        Math.Clamp(dynamicDurationInRealMinutes - (gameDailySecondsElapse - activityStartTimeElapse), 0f,
-            Math.Max(0f, dynamicDurationInRealMinutes));
+    public double GetSurplusGameSeconds(double gameDailySecondsElapse) =>
+        Math.Clamp(dynamicDurationInRealMinutes - (gameDailySecondsElapse - activityStartTimeElapse), 0.0,
+            Math.Max(0.0, dynamicDurationInRealMinutes));
 
-    public float GetSurplusRealMinutes(float gameDailySecondsElapse) =>
+    public double GetSurplusRealMinutes(double gameDailySecondsElapse) =>
         dynamicDurationInRealMinutes - (gameDailySecondsElapse - activityStartTimeElapse);
 
     public float GetDurationOfDailySeconds() => dynamicDurationInRealMinutes;

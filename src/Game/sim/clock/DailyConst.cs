@@ -25,5 +25,5 @@ public class DailyConst
     public static float GetDailySeconds(int realMinutes) => realMinutes;
 
     /// <summary>Daily seconds to whole game minutes, truncated.</summary>
-    public static int GetRealMinutes(float dailySeconds) => (int)dailySeconds;
+    public static int GetRealMinutes(double dailySeconds) => (int)dailySeconds;
 }

@@ -54,7 +54,7 @@ public partial class DailyLoop
         var dt = dayType;
         var loc = location;
         var result = new Dictionary<int, bool>();
-        bool dropped = false;
+        bool dropped = false, countsReset = false;
         foreach (var row in table.dataList)
         {
             if (row.isLogicActivity) continue;
@@ -69,11 +69,12 @@ public partial class DailyLoop
                 passiveInvalidRecordDict.Remove(row.Id);
                 dropped = true;
             }
-            int times = GetActivityRepeatedTimes(row.Id);
+            int times = RepeatedTimesToday(row.Id, now, ref countsReset);
             var r = row.IsValid(now, dt, loc, times);
             if (r.isValid) result[row.Id] = r.isRepeatable;
         }
         if (dropped) SavePassiveInValidRecord();
+        if (countsReset) SaveHistoryRecord();
         if (Qel.QelUtils.IsDictSameKey(result, currentValidActivities)) return;
         currentValidActivities = result;
         Send(EventID.OnAvailableActionListChanged);
@@ -102,10 +103,23 @@ public partial class DailyLoop
         Send(EventID.OnCurrentActionChanged);
     }
 
+    /// <summary>Starts today; an earlier day's count is reset, and saved, so a restart does not bring it back.</summary>
     public int GetActivityRepeatedTimes(int Id)
     {
+        bool reset = false;
+        int times = RepeatedTimesToday(Id, currDateTime, ref reset);
+        if (reset) SaveHistoryRecord();
+        return times;
+    }
+
+    int RepeatedTimesToday(int Id, DateTime today, ref bool reset)
+    {
         if (!activityRecordDict.TryGetValue(Id, out var record)) return 0;
-        if (!record.IsSameDay(currDateTime)) record.triggerSum = 0;
+        if (record.triggerSum != 0 && !record.IsSameDay(today))
+        {
+            record.triggerSum = 0;
+            reset = true;
+        }
         return record.triggerSum;
     }
 

@@ -25,7 +25,7 @@ public partial class DailyLoop : Component
     /// <summary>Whole clock at the last tick (kept for the record).</summary>
     public int prevIDailySecondsElapse = -1;
     /// <summary>Clock at the last tick: what lies beyond it has not reached the per-minute rules yet.</summary>
-    public float prevDailySecondsElapse;
+    public double prevDailySecondsElapse;
     public DateTime prevDateTime { get; set; }
 
     public bool IsStarted { get; private set; }
@@ -84,7 +84,7 @@ public partial class DailyLoop : Component
         long now = QelUtils.GetNowTimestamp();
         long gap = now - dailyState.realWorldTimestamp;
         dailyState.realWorldTimestamp = now;
-        dailyState.dailySecondsElapse += gap / 10f;
+        dailyState.dailySecondsElapse += gap / 10.0;
     }
 
     /// <summary>Opens the day in the main scene.</summary>
@@ -123,7 +123,7 @@ public partial class DailyLoop : Component
     // ---- clock and calendar ----
 
     /// <summary>Daily seconds since Sunday 2021-02-14 18:00; one is a game minute.</summary>
-    public float dailySecondsElapse
+    public double dailySecondsElapse
     {
         get => dailyState.dailySecondsElapse;
         set => dailyState.dailySecondsElapse = value;
@@ -137,7 +137,7 @@ public partial class DailyLoop : Component
 
     public int totalDays => (currDateTime - DailyConst.DAILY_START_DATETIME).Days + 1;
 
-    public DateTime GetHistoryTime(float elapseSeconds) => GetHistoryTime((int)elapseSeconds);
+    public DateTime GetHistoryTime(double elapseSeconds) => GetHistoryTime((int)elapseSeconds);
 
     public DateTime GetHistoryTime(int iElapseSeconds) =>
         QelUtils.UnixTimestamp2DateTime(ClockOriginTimestamp + (long)iElapseSeconds * DailyConst.TIME_SCALE);
@@ -213,8 +213,8 @@ public partial class DailyLoop : Component
         var cs = commuteState;
         if (cs != null && !cs.isEnd)
         {
-            float passed = (dailySecondsElapse - cs.startElapseSeconds) * DailyConst.TIME_SCALE;
-            float total = cs.commuteMinutes * (float)DailyConst.TIME_SCALE;
+            double passed = (dailySecondsElapse - cs.startElapseSeconds) * DailyConst.TIME_SCALE;
+            double total = cs.commuteMinutes * (double)DailyConst.TIME_SCALE;
             if (passed >= total)
             {
                 speedup = 1f;
@@ -225,21 +225,21 @@ public partial class DailyLoop : Component
             }
             else
             {
-                cs.progress = Math.Clamp(passed / total, 0f, 1f);
+                cs.progress = (float)Math.Clamp(passed / total, 0.0, 1.0);
                 commuteRunning = true;
             }
         }
 
         if (!activityRunning && !commuteRunning) return;
-        dailySecondsElapse += Time.DeltaTime * speedup;
-        if (dailySecondsElapse - prevDailySecondsElapse >= 1f) UpdateTimeElapse(false, commuteRunning);
+        dailySecondsElapse += (double)Time.DeltaTime * speedup;
+        if (dailySecondsElapse - prevDailySecondsElapse >= 1.0) UpdateTimeElapse(false, commuteRunning);
     }
 
     /// <summary>Hands the time gathered since the last tick to the per-minute rules, saves and announces.</summary>
     public void UpdateTimeElapse(bool activityCauseTimeElapse, bool commuteCauseTimeElapse)
     {
-        float passed = dailySecondsElapse - prevDailySecondsElapse;
-        if (Math.Abs(passed) < 0.001f) return;
+        double passed = dailySecondsElapse - prevDailySecondsElapse;
+        if (Math.Abs(passed) < 0.001) return;
         prevDailySecondsElapse = dailySecondsElapse;
         DataHandler.Inst.OnSecondTick(passed);
         prevIDailySecondsElapse = iDailySecondsElapse;
@@ -287,18 +287,18 @@ public partial class DailyLoop : Component
     public void TryFinishActionNow()
     {
         if (!HasRunningActivity) return;
-        float rest = _currentActivity.GetSurplusGameSeconds(dailySecondsElapse);
-        if (rest < 2f) dailySecondsElapse += rest;
-        else speedup = 2f * rest; // the rest passes in about half a second
+        double rest = _currentActivity.GetSurplusGameSeconds(dailySecondsElapse);
+        if (rest < 2) dailySecondsElapse += rest;
+        else speedup = (float)(2 * rest); // the rest passes in about half a second
     }
 
     public void TryFinishCommuteNow()
     {
         var cs = commuteState;
         if (cs == null) return;
-        float rest = Math.Max(0f, cs.commuteMinutes * 60f - (dailySecondsElapse - cs.startElapseSeconds) * 60f) / 60f;
-        if (rest < 2f) dailySecondsElapse += rest;
-        else speedup = 2f * rest;
+        double rest = Math.Max(0.0, cs.commuteMinutes * 60.0 - (dailySecondsElapse - cs.startElapseSeconds) * 60.0) / 60.0;
+        if (rest < 2) dailySecondsElapse += rest;
+        else speedup = (float)(2 * rest);
     }
 
     public bool HasFreeFinishNowCount() => dailyState.currFinishNowFreeCount > 0;

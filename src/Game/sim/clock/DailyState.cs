@@ -8,7 +8,9 @@ public class DailyState
 {
     public const int FinishNowFreeUses = 3;
 
-    public float dailySecondsElapse;
+    /// <summary>The clock in daily seconds. Double: a float's steps grow with the clock until a frame's
+    /// time no longer moves it (late in the first year at 60 frames a second).</summary>
+    public double dailySecondsElapse;
     public long realWorldTimestamp;
     public int maxFinishNowFreeCount;
     public int currFinishNowFreeCount;
@@ -44,7 +46,7 @@ public class DailyState
 public class CommuteState
 {
     /// <summary>Clock at departure.</summary>
-    public float startElapseSeconds;
+    public double startElapseSeconds;
     public EnLocation fromLocation;
     public EnLocation toLocation;
     public EnCommuteType commuteType;
@@ -60,7 +62,7 @@ public class ActivityRecord
 {
     public int Id;
     /// <summary>Clock at the last start (kept for the record).</summary>
-    public float lastTriggerElapseTime;
+    public double lastTriggerElapseTime;
     public int year = -1;
     public int month = -1;
     public int day = -1;
@@ -73,7 +75,7 @@ public class ActivityRecord
     public bool IsSameDay(DateTime currDateTime) =>
         currDateTime.Year == year && currDateTime.Month == month && currDateTime.Day == day;
 
-    public void OnTrigger(DateTime currDateTime, float elapseSeconds)
+    public void OnTrigger(DateTime currDateTime, double elapseSeconds)
     {
         lastTriggerElapseTime = elapseSeconds;
         SetDate(currDateTime);

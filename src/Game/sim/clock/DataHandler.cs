@@ -36,7 +36,7 @@ public class DataHandler : QelSingleton<DataHandler>
     public float GetSecondHungerChangeValue() => HungerPerSecond;
 
     /// <summary>Applies <paramref name="passedSeconds"/> daily seconds at once, with the rates found at the start.</summary>
-    public void OnSecondTick(float passedSeconds)
+    public void OnSecondTick(double passedSeconds)
     {
         var models = Models.Inst;
         var attr = models.attributeData;
@@ -51,7 +51,7 @@ public class DataHandler : QelSingleton<DataHandler>
         if (sleepInfluence != null)
             sleepChange = sleepInfluence.sign == 1 ? r * sleepInfluence.scale : -(r / 1.5f) * sleepInfluence.scale;
         Log.Info("SleepChangeValue: {0}", sleepChange);
-        attr.ChangeSleep(sleepChange * passedSeconds);
+        attr.ChangeSleep((float)(sleepChange * passedSeconds));
 
         // Hunger always drains (an influence only scales it), unless a meal is being eaten.
         float e = -HungerPerSecond;
@@ -62,7 +62,7 @@ public class DataHandler : QelSingleton<DataHandler>
         }
         if (running?.data != null) e = MealEnergyPerSecond(running, e);
         Log.Info("HungerChangeValue: {0}, passedSeconds: {1} , Result: {2}", e, passedSeconds, e * passedSeconds);
-        attr.hungerValue = Math.Clamp(attr.hungerValue + e * passedSeconds, AttributeData.MinValue, 1f);
+        attr.hungerValue = Math.Clamp((float)(attr.hungerValue + e * passedSeconds), AttributeData.MinValue, 1f);
         attr.OnDataChanged(EventID.OnHungerValueChanged, null);
 
         PayDaySalary(loop, models);
@@ -110,7 +110,7 @@ public class DataHandler : QelSingleton<DataHandler>
         if (house == null) return;
         var assets = models.assetsData;
         int balance = assets.balance;
-        float clock = loop.dailySecondsElapse;
+        double clock = loop.dailySecondsElapse;
         if (life.IsNeedToPayHouseMoney(clock))
         {
             if (balance < house.housePrice)

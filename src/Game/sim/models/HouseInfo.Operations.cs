@@ -11,5 +11,5 @@ public partial class HouseInfo
     public int GetCommuteMinutes(EnCommuteType type) =>
         type == EnCommuteType.Taxi ? GetTaxiCommuteMinutes() : GetPublicCommuteMinutes();
 
-    public void UpdateStartTime(float dailySeconds) => startTime = dailySeconds;
+    public void UpdateStartTime(double dailySeconds) => startTime = dailySeconds;
 }

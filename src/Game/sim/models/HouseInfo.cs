@@ -14,5 +14,5 @@ public partial class HouseInfo
     public int taxiPrice;
     public int publicTransitPrice;
     /// <summary>Day clock (daily seconds) at which the current rent period started.</summary>
-    public float startTime;
+    public double startTime;
 }

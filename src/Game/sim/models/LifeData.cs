@@ -27,16 +27,16 @@ public class LifeData
     }
 
     /// <summary>True once a full rent period (43,200 whole game minutes) has passed since the period started.</summary>
-    public bool IsNeedToPayHouseMoney(float dailySeconds)
+    public bool IsNeedToPayHouseMoney(double dailySeconds)
     {
         if (houseInfo == null) return false;
-        float d = dailySeconds - houseInfo.startTime;
+        double d = dailySeconds - houseInfo.startTime;
         if (d < 0) d = 0;
         float days = DailyConst.GetRealMinutes(d) / 60f / 24f;
         return days >= RentPeriodDays;
     }
 
-    public void UpdateStartTime(float dailySeconds, int ownedRent)
+    public void UpdateStartTime(double dailySeconds, int ownedRent)
     {
         this.ownedRent = ownedRent;
         if (houseInfo != null) houseInfo.startTime = dailySeconds;

@@ -25,7 +25,7 @@ public class JobInfo
     public int MaxSalary;
     public EnJobState jobState;
     /// <summary>Day clock at the player's last state change.</summary>
-    public float stateGameTime;
+    public double stateGameTime;
     /// <summary>The offered monthly salary; 0 until an offer is made.</summary>
     public int finalSalary;
 
