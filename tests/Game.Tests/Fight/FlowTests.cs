@@ -51,6 +51,24 @@ public class FlowTests : IDisposable
     }
 
     [Fact]
+    public void The_prize_and_a_new_games_fee_are_one_save_each()
+    {
+        env.Money = 500;
+        var end = EndWith(1);
+        using (var states = new Game.Tests.Framework.SaveStates())
+        {
+            env.Host.Click(end.R_Accept_Button.GameObject);
+            states.AssertAllOrNone(writes: 1);
+        }
+        using (var states = new Game.Tests.Framework.SaveStates())
+        {
+            env.Host.Click(end.R_NewGame_Button.GameObject);
+            states.AssertAllOrNone(writes: 1);
+        }
+        Assert.Equal(500 + 260 - 120, env.Money);
+    }
+
+    [Fact]
     public void A_loss_shows_no_prize_and_the_choices_at_once()
     {
         env.Money = 500;

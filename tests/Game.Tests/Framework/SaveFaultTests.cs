@@ -222,6 +222,67 @@ public class SaveFaultTests : IDisposable
         Assert.Equal(2, notices.Count(n => n.Kind == SaveNoticeKind.SavingFails));
     }
 
+    // ---- batches ----
+
+    [Fact]
+    public void ABatchKeepsItsChangesInMemoryAndWritesThemOnceAtItsOuterEnd()
+    {
+        QelLocalSave.Save("GONE", 1);
+        using var states = new SaveStates();
+        using (QelLocalSave.Batch())
+        {
+            QelLocalSave.Save("A", new SaveItem { id = 1 });
+            using (QelLocalSave.Batch())
+            {
+                QelLocalSave.Save("B", new SaveItem { id = 2 });
+                QelLocalSave.Remove("GONE");
+            }
+            Assert.Equal(0, states.Writes); // the inner end writes nothing
+            // reads inside the batch see its values, the disk does not yet
+            Assert.Equal(2, QelLocalSave.Load<SaveItem>("B").id);
+            Assert.False(QelLocalSave.HasKey("GONE"));
+            Assert.True(Reader(DataPath).HasKey("GONE"));
+            QelLocalSave.Save("A", new SaveItem { id = 3 });
+        }
+        Assert.Equal(1, states.Writes);
+        var disk = Reader(DataPath);
+        Assert.True(disk.TryLoad<SaveItem>("A", out var a) && a.id == 3);
+        Assert.True(disk.TryLoad<SaveItem>("B", out var b) && b.id == 2);
+        Assert.False(disk.HasKey("GONE"));
+
+        using (QelLocalSave.Batch()) { } // nothing changed: nothing written
+        Assert.Equal(1, states.Writes);
+    }
+
+    public static TheoryData<string> DiskFaults() => new() { "full disk", "read-only folder", "odd file in the folder" };
+
+    [Theory]
+    [MemberData(nameof(DiskFaults))]
+    public void ABatchWhoseWriteFailsTellsThePlayerAndLeavesTheDiskAsBefore(string fault)
+    {
+        QelLocalSave.Save("A", new SaveItem { id = 1 });
+        var mend = Break(fault);
+        using (QelLocalSave.Batch())
+        {
+            QelLocalSave.Save("A", new SaveItem { id = 2 });
+            QelLocalSave.Save("B", new SaveItem { id = 3 });
+            Assert.False(QelLocalSave.SavingFails); // nothing was tried yet
+        }
+        Assert.True(QelLocalSave.SavingFails);
+        Assert.Equal(new[] { SaveNoticeKind.SavingFails }, notices.Select(n => n.Kind));
+        mend();
+        var disk = Reader(DataPath);
+        Assert.True(disk.TryLoad<SaveItem>("A", out var a) && a.id == 1);
+        Assert.False(disk.HasKey("B"));
+
+        // what could not be written goes with the next save
+        QelLocalSave.Save("C", 1);
+        Assert.False(QelLocalSave.SavingFails);
+        disk = Reader(DataPath);
+        Assert.True(disk.TryLoad<SaveItem>("A", out a) && a.id == 2);
+        Assert.True(disk.HasKey("B"));
+    }
+
     [Fact]
     public void SettingsWithAByteOrderMarkAreRead()
     {

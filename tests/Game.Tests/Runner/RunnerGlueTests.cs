@@ -38,6 +38,29 @@ public class RunnerGlueTests
     }
 
     [Fact]
+    public void ThePotPaidInAndANewRunsFeeAreOneSaveEach()
+    {
+        using var env = new RunnerEnv();
+        GameEndRewardBox.SINGLE_GAME_COST = 100;
+        env.SetMoney(1000);
+        env.StartQuiet();
+        env.AddCoins(37);
+        env.CrashAndWaitForGameOverScreen();
+        env.Click("EndGameButton");
+        using (var states = new Game.Tests.Framework.SaveStates())
+        {
+            env.Click("AcceptMoneyButton");
+            states.AssertAllOrNone(writes: 1);
+        }
+        using (var states = new Game.Tests.Framework.SaveStates())
+        {
+            env.Click("NewGameButton");
+            states.AssertAllOrNone(writes: 1);
+        }
+        Assert.Equal(1000 + 37 - 100, env.Money.balance);
+    }
+
+    [Fact]
     public void ReviveAfterAWatchedVideoRestartsAfterAFifthOfASecondWithThePot()
     {
         using var env = new RunnerEnv();

@@ -2,6 +2,18 @@ using Engine;
 
 namespace Qel;
 
+/// <summary>An open batch of the save file (<see cref="QelLocalSave.Batch"/>); disposing it ends
+/// the batch. A struct, so a batch per frame costs nothing.</summary>
+public readonly struct SaveBatch : IDisposable
+{
+    readonly SaveFile file;
+    internal SaveBatch(SaveFile file) { this.file = file; }
+    public void Dispose()
+    {
+        if (file != null) QelLocalSave.EndBatch(file);
+    }
+}
+
 /// <summary>What the player must hear about their save.</summary>
 public enum SaveNoticeKind
 {
@@ -26,7 +38,22 @@ public static class QelLocalSave
     public static string PATH => Path.Combine(Application.PersistentDataPath, DATA_FILE);
 
     /// <summary>The save-file settings of the store: the default file under the build's save password.</summary>
-    static SaveFile saveSetting => FileAt(PATH);
+    static SaveFile saveSetting
+    {
+        get
+        {
+            // Kept for the current data folder: looked up every frame by the day loop's batch.
+            var folder = Application.PersistentDataPath;
+            if (defaultFile != null && ReferenceEquals(folder, defaultFolder)) return defaultFile;
+            var f = FileAt(PATH);
+            defaultFolder = folder;
+            defaultFile = f;
+            return f;
+        }
+    }
+
+    static SaveFile defaultFile;
+    static string defaultFolder;
 
     static SaveFile FileAt(string path)
     {
@@ -95,6 +122,8 @@ public static class QelLocalSave
     internal static void ResetForTests()
     {
         files.Clear();
+        defaultFile = null;
+        defaultFolder = null;
         ForgetNotices();
     }
 
@@ -143,7 +172,8 @@ public static class QelLocalSave
                 Log.Info("WARNING: QelLocalSave unreadable save file kept as: {0}", file.LastMovedAside);
                 if (filePath == null) Notify(SaveNoticeKind.KeptAside, file.LastMovedAside);
             }
-            if (filePath == null) SavingFails = false;
+            // Inside a batch nothing was written yet: its end tells.
+            if (filePath == null && !file.InBatch) SavingFails = false;
         }
         catch (Exception e)
         {
@@ -158,6 +188,47 @@ public static class QelLocalSave
 
     /// <summary>True when the default file holds the key; false when it has no such key, does not
     /// exist, or cannot be read (an unreadable file must not stop the caller).</summary>
+    /// <summary>Opens a batch of the default file: every save and removal until the batch is
+    /// disposed goes to the disk in one write at its end, so an operation that changes several
+    /// records never leaves the file with some of them changed. Batches nest; the outermost writes.
+    /// Use with <c>using</c>.</summary>
+    public static SaveBatch Batch()
+    {
+        try
+        {
+            var file = saveSetting;
+            file.BeginBatch();
+            return new SaveBatch(file);
+        }
+        catch (Exception e)
+        {
+            // No settings: every save in the scope fails on its own and says so.
+            Log.Error("QelLocalSave Save Exception: {0}", e.ToString());
+            return default;
+        }
+    }
+
+    internal static void EndBatch(SaveFile file)
+    {
+        // A batch of another engine's file (the tests' fresh engines) is only closed.
+        bool isDefault = ReferenceEquals(file, defaultFile);
+        bool wrote = file.InBatch && file.HasPendingBatch;
+        try
+        {
+            file.EndBatch();
+            if (wrote && isDefault && !file.InBatch) SavingFails = false;
+        }
+        catch (Exception e)
+        {
+            Log.Error("QelLocalSave Save Exception: {0}", e.ToString());
+            if (isDefault && !SavingFails)
+            {
+                SavingFails = true;
+                Notify(SaveNoticeKind.SavingFails, null);
+            }
+        }
+    }
+
     public static bool HasKey(string key)
     {
         try { return saveSetting.HasKey(key); }

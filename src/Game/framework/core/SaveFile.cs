@@ -98,6 +98,16 @@ public sealed class SaveFile
     /// <summary>True while values are held in memory that the last write could not store.</summary>
     public bool HasUnwrittenChanges { get; private set; }
 
+    // Open batches: changes stay in memory and the outermost end writes them all at once.
+    int batchDepth;
+    bool batchChanged;
+
+    /// <summary>True while a batch is open.</summary>
+    public bool InBatch => batchDepth > 0;
+
+    /// <summary>True while an open batch holds changes not written yet.</summary>
+    public bool HasPendingBatch => batchChanged;
+
     public SaveFile(string path, string password)
     {
         Path = System.IO.Path.GetFullPath(path);
@@ -138,7 +148,7 @@ public sealed class SaveFile
     public void Save<T>(string key, T value)
     {
         var raw = JsonSerializer.SerializeToUtf8Bytes(value, JsonOptions);
-        if (!HasUnwrittenChanges) Refresh();
+        Refresh();
         if (unreadable != null)
         {
             if (!unreadableIsDamage) ThrowIfUnreadable();
@@ -146,6 +156,22 @@ public sealed class SaveFile
         }
         entries[key] = raw;
         types[key] = TypeTag<T>.Name;
+        if (batchDepth > 0) { batchChanged = true; return; }
+        WriteKeepingChanges();
+    }
+
+    /// <summary>Opens a batch: until the matching <see cref="EndBatch"/>, saves and removals change
+    /// the values in memory only (reads see them), and the outermost end writes the file once. So
+    /// the disk holds the state before the batch or after it, never one in between.</summary>
+    public void BeginBatch() => batchDepth++;
+
+    /// <summary>Closes a batch; the outermost one writes what changed inside it (throws like a
+    /// save when the write fails; the values then stay in memory for the next write).</summary>
+    public void EndBatch()
+    {
+        if (batchDepth == 0) return;
+        if (--batchDepth > 0 || !batchChanged) return;
+        batchChanged = false;
         WriteKeepingChanges();
     }
 
@@ -173,6 +199,7 @@ public sealed class SaveFile
         if (!entries.TryGetValue(key, out var old)) return false;
         entries.Remove(key);
         types.Remove(key, out var oldType);
+        if (batchDepth > 0) { batchChanged = true; return true; }
         try { WriteKeepingChanges(); }
         catch
         {
@@ -186,6 +213,7 @@ public sealed class SaveFile
     /// <summary>Deletes the file.</summary>
     public void Delete()
     {
+        batchChanged = false;
         entries.Clear();
         types.Clear();
         HasUnwrittenChanges = false;
@@ -206,7 +234,7 @@ public sealed class SaveFile
     void Refresh()
     {
         // Values the disk has not taken yet are newer than anything on it.
-        if (HasUnwrittenChanges) return;
+        if (HasUnwrittenChanges || batchChanged) return;
         var info = new FileInfo(Path);
         bool nowExists = info.Exists || Directory.Exists(Path);
         long len = info.Exists ? info.Length : 0;

@@ -218,8 +218,12 @@ public class UICookPanel : UICookPanelBase
         if (dish == null) return;
         if (cookSuccess)
         {
-            Models.Inst.cookData.AddCook(dish.Id);
-            ActivityLambdaAndFunctions.FunctionStartToEat(dish);
+            // The dish learned and the meal reach the disk together.
+            using (QelLocalSave.Batch())
+            {
+                Models.Inst.cookData.AddCook(dish.Id);
+                ActivityLambdaAndFunctions.FunctionStartToEat(dish);
+            }
             CloseSelf();
             QelUIManager.ClosePanel(UIEnums.UIDishesPanel, 1);
             return;

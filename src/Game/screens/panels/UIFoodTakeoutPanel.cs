@@ -61,10 +61,14 @@ public class UIFoodTakeoutPanel : UIFoodTakeoutPanelBase
     public void TryToBuyFood(TakeoutFoodConfigDefine food)
     {
         Log.Info("购买外卖: {0} {1}", food.Name, food.Price);
-        if (Models.Inst.assetsData.Pay(food.Price, 27044, false))
+        // The price and the meal reach the disk together.
+        using (QelLocalSave.Batch())
         {
-            Eat(food);
-            return;
+            if (Models.Inst.assetsData.Pay(food.Price, 27044, false))
+            {
+                Eat(food);
+                return;
+            }
         }
         var box = new UIMessageBoxPanelData
         {

@@ -120,6 +120,8 @@ public class UIRecruitmentPanel : UIRecruitmentPanelBase
     /// one the next day.</summary>
     public static void AcceptOffer(JobInfo job)
     {
+        // The job, the application's state and the fresh work tasks reach the disk together.
+        using var once = QelLocalSave.Batch();
         job.jobState = EnJobState.AcceptedOffer;
         job.stateGameTime = DailySeconds();
         var work = Models.Inst.workData;

@@ -51,6 +51,8 @@ public class UIRentHousePanel : UIRentHousePanelBase
 
     void Rent(HouseInfo info)
     {
+        // The two months' rent and the house reach the disk together.
+        using var once = QelLocalSave.Batch();
         if (!Models.Inst.assetsData.Pay(2 * info.housePrice, 0, false))
         {
             UIPopupMsgPanel.PopupMsg(26010);

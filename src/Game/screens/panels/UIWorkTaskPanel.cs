@@ -73,6 +73,8 @@ public class UIWorkTaskPanel : UIWorkTaskPanelBase
             positiveText = GetLan(41012),
             positiveCallback = () =>
             {
+                // The price and the tasks taken off reach the disk together.
+                using var once = QelLocalSave.Batch();
                 if (!Models.Inst.assetsData.Pay(cost, 27045, false))
                 {
                     DayLoopServices.Toast(GetLan(41014));

@@ -1,4 +1,5 @@
 using Engine;
+using Qel;
 
 namespace Vorn;
 
@@ -81,10 +82,14 @@ public static class ActivityLambdaAndFunctions
     /// <summary>Pays the fare and goes; short of money, a video stands in for the fare whatever its outcome.</summary>
     static void PayFareOrWatch(int price, Action go)
     {
-        if (Models.Inst.assetsData.Pay(price, 28028, false))
+        // The fare and the departure reach the disk together.
+        using (QelLocalSave.Batch())
         {
-            go();
-            return;
+            if (Models.Inst.assetsData.Pay(price, 28028, false))
+            {
+                go();
+                return;
+            }
         }
         DayLoopServices.OpenPanel(UIEnums.UIMessageBoxPanel, 1, new UIMessageBoxPanelData
         {
@@ -162,6 +167,8 @@ public static class ActivityLambdaAndFunctions
             DayLoopServices.ToastLan(27018);
             return false;
         }
+        // The study record and the running activity reach the disk together.
+        using var once = QelLocalSave.Batch();
         StartLogic(LearningActivityId, new ActivityWrapperData(EnActivityWrapperDataType.Learning, define.Id));
         Models.Inst.learningData.OnStartLearn(define.Id, loop.iDailySecondsElapse);
         return true;

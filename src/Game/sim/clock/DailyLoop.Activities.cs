@@ -12,6 +12,8 @@ public partial class DailyLoop
             return false;
         }
         if (!ActivityStartFilterLambda.Pass(Id)) return false;
+        // The activity, its day records and whatever its trigger changes reach the disk together.
+        using var once = Qel.QelLocalSave.Batch();
         var row = ActivityConfigTable.Inst.Get(Id);
         if (row != null && row.triggerId > 0)
         {
@@ -25,6 +27,7 @@ public partial class DailyLoop
     /// <summary>Starts a timed activity without any check.</summary>
     public void InternalStartActivity(int Id)
     {
+        using var once = Qel.QelLocalSave.Batch();
         SetSpeedup(Id);
         var aw = new ActivityWrapper(Id, null);
         aw.StartActivity(dailySecondsElapse, currDateTime);
@@ -38,6 +41,7 @@ public partial class DailyLoop
     /// <summary>Starts an activity that code asks for (eating, studying), with its description and payload.</summary>
     public void StartLogicActivity(int Id, string des, ActivityWrapperData data)
     {
+        using var once = Qel.QelLocalSave.Batch();
         SetSpeedup(Id);
         var aw = new ActivityWrapper(Id, des, data);
         aw.StartActivity(dailySecondsElapse, currDateTime);

@@ -7,6 +7,7 @@ public partial class DailyLoop
 {
     public void StartCommute(EnCommuteType commuteType, EnLocation toLocation, int commuteMinutes)
     {
+        using var once = Qel.QelLocalSave.Batch();
         commuteState = new CommuteState
         {
             startElapseSeconds = dailySecondsElapse,
@@ -29,10 +30,15 @@ public partial class DailyLoop
     }
 
     /// <summary>The commute screen's Next after arrival.</summary>
-    public void OnCommuteNext() => CommuteNextLambda.TriggerCommuteNext((int)location);
+    public void OnCommuteNext()
+    {
+        using var once = Qel.QelLocalSave.Batch();
+        CommuteNextLambda.TriggerCommuteNext((int)location);
+    }
 
     public void StartAtHome()
     {
+        using var once = Qel.QelLocalSave.Batch();
         DropCommute();
         location = EnLocation.Home;
         OnHome();
@@ -40,6 +46,8 @@ public partial class DailyLoop
 
     public void StartAtCompany(bool fromCommute)
     {
+        // The arrival and a late-arrival fine reach the disk together.
+        using var once = Qel.QelLocalSave.Batch();
         DropCommute();
         location = EnLocation.Company;
         OnCompany();

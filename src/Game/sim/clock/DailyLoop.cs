@@ -194,6 +194,9 @@ public partial class DailyLoop : Component
     {
         if (Input.GetKeyDown(Key.R)) Reset();
         if (!IsStarted || IsPause) return;
+        // An activity's end with its payouts, an arrival with its fine, a tick with salary and
+        // rent: whatever this step changes reaches the disk in one write.
+        using var once = QelLocalSave.Batch();
 
         bool activityRunning = false;
         var aw = _currentActivity;
@@ -240,6 +243,7 @@ public partial class DailyLoop : Component
     {
         double passed = dailySecondsElapse - prevDailySecondsElapse;
         if (Math.Abs(passed) < 0.001) return;
+        using var once = QelLocalSave.Batch();
         prevDailySecondsElapse = dailySecondsElapse;
         DataHandler.Inst.OnSecondTick(passed);
         prevIDailySecondsElapse = iDailySecondsElapse;
@@ -317,6 +321,7 @@ public partial class DailyLoop : Component
 
     public void Reset()
     {
+        using var once = QelLocalSave.Batch();
         CurrentActivity = null;
         commuteState = null;
         RemoveGameData();

@@ -38,6 +38,8 @@ public class DataHandler : QelSingleton<DataHandler>
     /// <summary>Applies <paramref name="passedSeconds"/> daily seconds at once, with the rates found at the start.</summary>
     public void OnSecondTick(double passedSeconds)
     {
+        // Sleep, hunger, the day's salary with its day, the rent with its period: one write.
+        using var once = QelLocalSave.Batch();
         var models = Models.Inst;
         var attr = models.attributeData;
         var loop = DailyLoop.Inst;

@@ -102,6 +102,8 @@ public class AssetsData
             Log.Error("BuyAsset of an asset the table does not have: {0}", id);
             return false;
         }
+        // The payment and the asset reach the disk together.
+        using var once = QelLocalSave.Batch();
         if (!Pay(price, 27040, false)) return false;
         var own = new OwnAssetInfo(id, price, DailyLoop.Inst.iDailySecondsElapse);
         assetsList.Add(own);
@@ -115,6 +117,7 @@ public class AssetsData
     {
         var own = GetOwnAsset(id);
         if (own == null) return false;
+        using var once = QelLocalSave.Batch();
         assetsDict.Remove(id);
         assetsList.Remove(own);
         var row = AssetsConfigTable.Inst.Get(id);

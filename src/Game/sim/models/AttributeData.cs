@@ -58,6 +58,8 @@ public class AttributeData
             levelChanged = oldLevel != newLevel;
         }
         exp += delta;
+        // A level change would save the same record a second time.
+        using var once = QelLocalSave.Batch();
         OnDataChanged(EventID.OnExpChanged, new QelIntEventParam(delta));
         if (levelChanged) OnDataChanged(EventID.OnProLevelChanged, new QelInt2EventParam(oldLevel, newLevel));
         ModelServices.UploadExp();

@@ -69,6 +69,8 @@ public class InvestmentData
             Log.Error("Investment Buy without a market price: {0}", id);
             return false;
         }
+        // The payment and the holding reach the disk together.
+        using var once = QelLocalSave.Batch();
         if (!Models.Inst.assetsData.Pay(money, 27041, false)) return false;
         var h = GetInvestmentInfo(id);
         if (h == null)
@@ -91,6 +93,8 @@ public class InvestmentData
         if (h == null) return 0;
         // A share above the whole would credit more than the holding is worth.
         percent = Math.Clamp(percent, 0f, 1f);
+        // The credit and the smaller holding reach the disk together.
+        using var once = QelLocalSave.Batch();
         int proceeds = h.SellPercentMarketValue(percent, price);
         Models.Inst.assetsData.OnGotMoney(proceeds, 27042);
         if (h.Amount == 0 || h.InvestedMoney == 0)

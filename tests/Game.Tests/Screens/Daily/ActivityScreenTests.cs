@@ -98,8 +98,12 @@ public class ActivityScreenTests
         env.Host.Click("R_50Task_Button");
         env.WaitPanel<UIMessageBoxPanel>(UIEnums.UIMessageBoxPanel);
         Assert.Equal(string.Format(env.Lan(41010), 160, 50), env.Text("R_Msg_Text"));
-        env.Host.Click("R_Positive_Button");
-        env.Step(2);
+        using (var states = new Game.Tests.Framework.SaveStates(LocalDataKeys.ASSETS_DATA, LocalDataKeys.WORKTASK_DATA))
+        {
+            env.Host.Click("R_Positive_Button");
+            env.Step(2);
+            states.AssertAllOrNone(writes: null); // the price and the tasks taken off together
+        }
         Assert.Equal(8000 - 160, env.M.assetsData.balance);
         Assert.Equal(string.Format(env.Lan(41013), 50), env.Toasts.Last());
         Assert.Equal(("2", "1"), (env.Text("R_CurrentTaskNum_Text"), env.Text("R_FinishedTaskNum_Text")));

@@ -135,6 +135,22 @@ public class CookingTests : IDisposable
     }
 
     [Fact]
+    public void A_new_dish_cooked_and_its_meal_are_one_save()
+    {
+        env.SetMoney(100);
+        var cook = OpenCook(9);
+        SortSteps(cook);
+        BuyAndCook(cook);
+        RunOut(cook);
+        Assert.True(env.Host.RunUntil(() => cook.cookSuccess, 5f));
+        using var states = new Game.Tests.Framework.SaveStates(LocalDataKeys.COOK_DATA, DailyConst.CURRENT_ACTION_KEY);
+        env.Click("R_Cook_Button");
+        Assert.True(env.M.cookData.HasCook(9));
+        Assert.Equal(3000, env.Loop.CurrentActivity.Id);
+        states.AssertAllOrNone(writes: null);
+    }
+
+    [Fact]
     public void A_wrong_order_fails_marks_the_misplaced_steps_and_every_retry_needs_a_video()
     {
         env.SetMoney(100);

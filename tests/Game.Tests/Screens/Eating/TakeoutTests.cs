@@ -50,6 +50,18 @@ public class TakeoutTests : IDisposable
     }
 
     [Fact]
+    public void The_price_and_the_meal_reach_the_disk_in_one_save()
+    {
+        var p = Open();
+        env.Click(p.R_FoodType_DynamicScrollView.RenderedCells[0].GameObject);
+        env.Step(2);
+        using var states = new Game.Tests.Framework.SaveStates(LocalDataKeys.ASSETS_DATA, DailyConst.CURRENT_ACTION_KEY);
+        env.Click(p.R_Food_DynamicScrollView.RenderedCells[0].GameObject);
+        Assert.Equal(3000, env.Loop.CurrentActivity.Id);
+        states.AssertAllOrNone(writes: null);
+    }
+
+    [Fact]
     public void Back_goes_from_the_foods_to_the_types_and_from_the_types_out()
     {
         var p = Open();

@@ -42,6 +42,21 @@ public class TinyGameMenuTests
     }
 
     [Fact]
+    public void An_entry_fee_is_one_save()
+    {
+        using var env = new RankMenuEnv(ad: AdTestResult.Completed);
+        env.Daily.M.assetsData.balance = 1200;
+        env.Daily.StartDay(Daily.DailyEnv.Monday8);
+        env.Host.Click("R_Play_Button");
+        env.Daily.WaitPanel<UITinyGameSelectPanel>(UIEnums.UITinyGameSelectPanel);
+        using var states = new Game.Tests.Framework.SaveStates(LocalDataKeys.ASSETS_DATA);
+        env.Host.Click("Fight/CostButton");
+        env.Step(2);
+        Assert.Equal(700, env.Daily.M.assetsData.balance);
+        states.AssertAllOrNone(writes: null);
+    }
+
+    [Fact]
     public void The_entries_show_name_cost_and_prize_and_a_negative_prize_shows_its_own_text()
     {
         using var env = new RankMenuEnv(lang: "zh");

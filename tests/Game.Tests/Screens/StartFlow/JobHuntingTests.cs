@@ -141,7 +141,11 @@ public class JobHuntingTests
 
         env.Host.Click(RowOf(env, job).R_Opt_Button.GameObject);
         offer = env.WaitPanel<UIOfferPanel>(UIEnums.UIOfferPanel);
-        env.ClickIn(offer, "R_Confirm_Button");
+        using (var states = new Game.Tests.Framework.SaveStates(LocalDataKeys.WORK_DATA, LocalDataKeys.RECRUITMENT_DATA, LocalDataKeys.WORKTASK_DATA))
+        {
+            env.ClickIn(offer, "R_Confirm_Button");
+            states.AssertAllOrNone(writes: null); // the job, the applications and the tasks together
+        }
         var work = env.M.workData.GetCurrentWorkInfo();
         Assert.Equal(DailyConst.FIRST_WORK_DATETIME, work.startYMD.GetDateTime());
         Assert.Equal(5200, work.salary);

@@ -88,6 +88,23 @@ public class RentAndLinksTests
     }
 
     [Fact]
+    public void Renting_writes_the_rent_paid_and_the_house_in_one_save()
+    {
+        using var env = new StartFlowEnv();
+        env.M.assetsData.InitMoney(5000);
+        var rent = env.Open<UIRentHousePanel>(UIEnums.UIRentHousePanel);
+        var house = rent.houseList[0];
+        house.housePrice = 2000;
+        env.Host.Click(RowOf(env, house).R_Opt_Button.GameObject);
+        env.WaitPanel<UIMessageBoxPanel>(UIEnums.UIMessageBoxPanel);
+
+        using var states = new Game.Tests.Framework.SaveStates(LocalDataKeys.ASSETS_DATA, LocalDataKeys.LIFE_DATA);
+        env.Host.Click("R_Positive_Button");
+        Assert.Equal(1000, env.M.assetsData.balance);
+        states.AssertAllOrNone(writes: null);
+    }
+
+    [Fact]
     public void Moving_while_living_keeps_the_day_running_and_starts_the_rent_at_the_current_clock()
     {
         using var env = new StartFlowEnv();
