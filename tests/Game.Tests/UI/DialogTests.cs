@@ -34,7 +34,9 @@ public class DialogTests
         UIPopupMsgPanel.PopupMsg(41012);
         var lines = Lines(env).Children.ToArray();
         Assert.Equal(new[] { "second", "third", "OK" }, lines.Select(c => env.Host.Text(c.GameObject)));
-        Assert.All(lines.Skip(1), l => Assert.Equal(new Vector2(0, 300), ((RectTransform)l).AnchoredPosition));
+        // the newest starts on the start line; the ones still shown are pushed up above it
+        Assert.Equal(new Vector2(0, 300), ((RectTransform)lines[2]).AnchoredPosition);
+        Assert.True(((RectTransform)lines[1]).AnchoredPosition.Y >= 300 + 136);
         var text = lines[2].GameObject.GetComponentInChildren<Text>();
         Assert.Equal(MsgItem.normalColor, text.Color);
         // drawn above the earlier line: later in the draw list
@@ -43,13 +45,50 @@ public class DialogTests
         Assert.True(IndexOf("OK") > IndexOf("third"));
 
         env.Step(3);
-        Assert.True(((RectTransform)lines[1]).AnchoredPosition.Y > 300); // rising
+        Assert.True(((RectTransform)lines[2].Find("Body")).AnchoredPosition.Y > 0); // rising
         env.Host.StepSeconds(1.05f);
         Assert.False(lines[0].GameObject); // "second" is gone after its 1.5 s
         Assert.True(lines[1].GameObject);
         env.Host.StepSeconds(0.6f);
         Assert.Empty(Lines(env).Children);
         Assert.NotNull(env.Manager.GetPanel(UIEnums.UIPopupMsgPanel)); // the toast panel stays open
+    }
+
+    static Rect[] Cards(UiEnv env, out Color[] colors)
+    {
+        var cards = env.Host.BuildDrawList().AsSpan().ToArray()
+            .Where(c => c.Kind == DrawKind.Image && c.Source != null && c.Source.GameObject.Name == "MsgCard" && c.Rect.Height > 1).ToArray();
+        colors = cards.Select(c => c.Color).ToArray();
+        return cards.Select(c => c.Rect).ToArray();
+    }
+
+    [Fact]
+    public void Toasts_sent_in_one_frame_stack_and_stay_readable_on_opaque_cards_until_they_go()
+    {
+        using var env = new UiEnv();
+        UIPopupMsgPanel.PopupMsg("ready");
+        Arrive(env, UIEnums.UIPopupMsgPanel);
+        env.Host.StepSeconds(1.6f);
+        Assert.Empty(Lines(env).Children);
+
+        // a payout and its note, as a prize's Collect sends them
+        UIPopupMsgPanel.PopupMsg("Prize: +1000");
+        UIPopupMsgPanel.PopupMsg("You earned 1000 this round!");
+        UIPopupMsgPanel.PopupMsg("Entry fee: -300");
+        for (float t = 0; t < 1.5f; t += 1 / 60f)
+        {
+            env.Step();
+            var cards = Cards(env, out var colors);
+            if (t < 1.2f) Assert.Equal(3, cards.Length);
+            // tinted, not white: a toast over a white card still stands out
+            Assert.All(colors, c => Assert.True(c.R + c.G + c.B < 2.9f, $"a white card: {c}"));
+            for (int i = 0; i < cards.Length; i++)
+            {
+                Assert.True(colors[i].A > 0.99f, $"a card is see-through at {t:0.00} s: {colors[i].A}");
+                for (int j = i + 1; j < cards.Length; j++)
+                    Assert.False(cards[i].Overlaps(cards[j]), $"cards overlap at {t:0.00} s: {cards[i]} {cards[j]}");
+            }
+        }
     }
 
     [Theory]

@@ -14,12 +14,17 @@ public class UIPopupMsgPanelData
 
 /// <summary>
 /// The toast: each message adds one line above everything; a line rises and fades by its own
-/// animation, whose end event removes it. The panel never closes itself.
+/// animation, whose end event removes it. The panel never closes itself. A new line starts at
+/// <see cref="LineStart"/> and pushes the lines still shown above it, so lines sent together stack
+/// instead of covering each other.
 /// </summary>
 public class UIPopupMsgPanel : UIPopupMsgPanelBase
 {
     /// <summary>Where every line starts, in the line parent's space.</summary>
     public static readonly Vector2 LineStart = new(0, 300);
+
+    /// <summary>Space kept between two stacked lines.</summary>
+    public const float LineGap = 16f;
 
     /// <summary>One line (carries a <see cref="MsgItem"/>), set in the layout.</summary>
     public GameObject msgItemSample;
@@ -50,6 +55,33 @@ public class UIPopupMsgPanel : UIPopupMsgPanelBase
         if (!line.ActiveSelf) line.SetActive(true);
         line.RectTransform.AnchoredPosition = LineStart;
         line.GetComponent<MsgItem>()?.SetMsg(d.msg);
+        Stack();
+    }
+
+    protected override void LateUpdate() => Stack();
+
+    /// <summary>From the newest line up: each older line stays at least a gap above the one after it.
+    /// A line only ever moves up, so a pushed line never drops back onto the next.</summary>
+    void Stack()
+    {
+        var parent = R_Item_RectTransform;
+        if (parent == null) return;
+        var children = parent.Transform.Children;
+        float below = float.NaN, belowHalf = 0;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            if (children[i] is not RectTransform rt || !rt.GameObject.ActiveSelf) continue;
+            float rise = MsgItem.RiseOf(rt);
+            float half = rt.SizeDelta.Y * 0.5f;
+            if (!float.IsNaN(below))
+            {
+                float least = below + belowHalf + LineGap + half;
+                var pos = rt.AnchoredPosition;
+                if (pos.Y + rise < least) rt.AnchoredPosition = new Vector2(pos.X, least - rise);
+            }
+            below = rt.AnchoredPosition.Y + rise;
+            belowHalf = half;
+        }
     }
 }
 
@@ -59,6 +91,15 @@ public class MsgItem : Component
     public static readonly Color normalColor = new(0.196f, 0.196f, 0.196f, 1f);
 
     public Text msgText;
+    /// <summary>The card and its text: the line's animation moves this, the panel places the line itself.</summary>
+    public RectTransform body;
+
+    /// <summary>How far the line's animation has lifted its card above the line's own place.</summary>
+    internal static float RiseOf(RectTransform line)
+    {
+        var item = line.GameObject.GetComponent<MsgItem>();
+        return item != null && item.body != null ? item.body.AnchoredPosition.Y : 0f;
+    }
 
     public void SetMsg(string msg) => SetMsg(msg, normalColor);
 
