@@ -79,8 +79,9 @@ public static class UIRenderer
         if (overlay != null)
         {
             slot = roots.Count;
+            int above = overlay.EffectiveOrder;
             for (int i = 0; i < roots.Count; i++)
-                if (roots[i].SortingOrder > overlay.AboveCanvasOrder) { slot = i; break; }
+                if (roots[i].SortingOrder > above) { slot = i; break; }
         }
         var item = new WorldItem { Comp = c, Sorting = sorting, Slot = slot };
         int j = worldOrder.Count;

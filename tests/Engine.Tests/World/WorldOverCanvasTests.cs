@@ -53,6 +53,27 @@ public class WorldOverCanvasTests
     }
 
     [Fact]
+    public void An_overlay_over_a_canvas_follows_that_canvas_when_its_order_changes()
+    {
+        Reset();
+        var fightCanvas = Canvas("Fight", 101);
+        var fight = Img("Fight", fightCanvas);
+        var end = Img("End", Canvas("End", 102));
+        new GameObject("Camera").AddComponent<Camera>();
+        var fx = new GameObject("Fx");
+        fx.AddComponent<WorldOverlay>().AboveCanvas = fightCanvas;
+        var ball = Ball("Ball", fx.Transform);
+        Step();
+        Assert.Equal(new Component[] { fight, ball, end }, Draw().Select(d => d.Source));
+
+        // a panel beneath went away and the orders closed up: the picture stays right over its own canvas,
+        // under the one opened above it
+        fightCanvas.SortingOrder = 100;
+        end.GetComponentInParent<Canvas>().SortingOrder = 101;
+        Assert.Equal(new Component[] { fight, ball, end }, Draw().Select(d => d.Source));
+    }
+
+    [Fact]
     public void A_world_text_is_one_centred_line_sized_in_world_units_through_the_camera()
     {
         Reset(540, 960);

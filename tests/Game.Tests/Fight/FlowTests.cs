@@ -167,4 +167,27 @@ public class FlowTests : IDisposable
         Assert.Equal(1, end.uiData.gameState);
         Assert.Equal(260, end.uiData.prize);
     }
+    [Fact]
+    public void The_fights_explosions_and_numbers_draw_under_the_end_panel_and_its_dim_layer()
+    {
+        var play = env.Play();
+        var mine = play.R_Mine_NodeBoxController;
+        Assert.True(env.Host.RunUntil(() => mine.slotIndexOfNodeDict.Count > 0, 2f));
+        var node = mine.slotIndexOfNodeDict.Values.First();
+        node.ticker = NodeBase.NODE_TIME;
+        node.OnPointerDown(new Engine.UI.PointerEventData());
+        var fire = Assert.Single(mine.fireAttackList);
+        Assert.True(env.Host.RunUntil(() => fire.hitted, 3f));
+        FireMasterGame.Inst.OnGameEnd(1);
+        env.WaitFor<UIFireMasterEndPanel>(UIEnums.UIFireMasterEndPanel);
+        env.Host.StepSeconds(0.25f); // the number shows now, the panel has faded in
+
+        var list = env.Host.BuildDrawList().AsSpan().ToArray();
+        int dim = Array.FindIndex(list, c => c.Source != null && c.Source.Transform.GetPath().EndsWith("UIFireMasterEndPanel/Dim"));
+        Assert.True(dim >= 0);
+        var effects = Enumerable.Range(0, list.Length)
+            .Where(i => list[i].Source != null && list[i].Source.Transform.GetPath().Contains("FireAttack")).ToList();
+        Assert.Contains(effects, i => list[i].Kind == Engine.UI.DrawKind.Text); // the number is still up
+        Assert.All(effects, i => Assert.True(i < dim, $"{list[i].Source.Transform.GetPath()} drawn over the end panel"));
+    }
 }

@@ -112,7 +112,7 @@ public class NodeBoxController : Component
         // the fireball flies over the screen that holds this box, and under anything opened above it
         var overlay = fire.GetComponent<WorldOverlay>();
         var canvas = Canvas.Of(Transform);
-        if (overlay != null && canvas != null) overlay.AboveCanvasOrder = canvas.SortingOrder;
+        if (overlay != null && canvas != null) overlay.AboveCanvas = canvas;
         fire.SetAttack(QelUIManager.Inst?.uiCamera, nodeSlots[slot], (int)(score * FULL_ATTACK), FULL_ATTACK, target);
         fireAttackList.Add(fire);
     }
