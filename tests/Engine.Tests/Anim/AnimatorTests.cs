@@ -102,21 +102,28 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_toast_line_rises_fades_and_is_destroyed_by_its_end_event()
+    public void A_toast_line_rises_its_text_fades_on_the_opaque_card_which_folds_away_and_the_end_event_destroys_it()
     {
         Reset(RepoAssets);
         var controller = AnimatorLoad("Anim/Toast");
         var line = new GameObject("Line", true);
         line.RectTransform.AnchoredPosition = new Vector2(0, 300);
-        var group = line.AddComponent<Engine.UI.CanvasGroup>();
+        var lineGroup = line.AddComponent<Engine.UI.CanvasGroup>();
+        var body = new GameObject("Body", true, line.Transform);
+        var text = new GameObject("MsgText", true, body.Transform).AddComponent<Engine.UI.CanvasGroup>();
         var tl = line.AddComponent<TLine>();
         line.AddComponent<Animator>().Controller = controller;
         Step(1, 0.25f);  // first frame at 0
-        Assert.Equal(300f, line.RectTransform.AnchoredPosition.Y, 3);
+        Assert.Equal(0f, body.RectTransform.AnchoredPosition.Y, 3);
         Step(4, 0.25f);  // 1 s
-        Assert.InRange(line.RectTransform.AnchoredPosition.Y, 400f, 460f);
-        Assert.InRange(group.Alpha, 0.01f, 0.99f);
-        Step(2, 0.25f);  // 1.5 s: the event, destruction at the end of that frame
+        Assert.InRange(body.RectTransform.AnchoredPosition.Y, 100f, 120f);
+        Assert.Equal(300f, line.RectTransform.AnchoredPosition.Y, 3); // the line's own place is the panel's
+        Assert.Equal(1f, text.Alpha, 3);
+        Step(1, 0.25f);  // 1.25 s: the text fades, the card is whole and opaque
+        Assert.InRange(text.Alpha, 0.01f, 0.99f);
+        Assert.Equal(1f, body.Transform.LocalScale.Y, 3);
+        Assert.Equal(1f, lineGroup.Alpha, 3);
+        Step(1, 0.25f);  // 1.5 s: the event, destruction at the end of that frame
         Assert.Equal(1, tl.Ends);
         Assert.True(line == null);
     }
