@@ -8,7 +8,7 @@ public sealed class Coroutine
     internal Component owner;
     internal readonly Stack<IEnumerator> stack = new();
     internal object waiting;
-    internal float waitUntilScaled, waitUntilReal;
+    internal double waitUntilScaled, waitUntilReal;
     internal int resumeFrame;
     public bool IsDone { get; internal set; }
 }
@@ -95,7 +95,7 @@ internal sealed class CoroutineRunner
     }
 
     /// <summary>Resumes every routine whose wait is over. Routines started during the pass wait for the next.</summary>
-    public void Tick(int frame, float scaledTime, float realTime)
+    public void Tick(int frame, double scaledTime, double realTime)
     {
         int n = running.Count;
         for (int i = 0; i < n; i++)
@@ -130,7 +130,7 @@ internal sealed class CoroutineRunner
 
     static bool Alive(Coroutine c) => c.owner is { } o && !o.destroyed && o.GameObject != null && o.GameObject.ActiveInHierarchy;
 
-    static bool IsReady(Coroutine c, int frame, float scaledTime, float realTime)
+    static bool IsReady(Coroutine c, int frame, double scaledTime, double realTime)
     {
         switch (c.waiting)
         {

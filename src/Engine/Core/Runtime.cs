@@ -45,7 +45,7 @@ public sealed class Runtime
     readonly List<Component> appListeners = new(16);
     readonly List<Component> pendingStart = new(64);
     readonly List<EngineObject> destroyQueue = new(64);
-    readonly List<(EngineObject obj, float at)> delayedDestroy = new();
+    readonly List<(EngineObject obj, double at)> delayedDestroy = new();
     readonly List<IFrameSystem> systems = new();
     readonly Dictionary<Type, IFrameSystem> systemsByType = new();
     bool needsCompaction;

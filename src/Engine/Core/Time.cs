@@ -5,9 +5,11 @@ public sealed class TimeState
 {
     public float DeltaTime;
     public float UnscaledDeltaTime;
-    public float TimeSinceStart;       // scaled
-    public float UnscaledTime;
-    public float RealtimeSinceStartup;
+    // Running sums of frame times: doubles, so that a frame still counts whole after days of running
+    // (a float stops taking 1/60 s steps at about six days).
+    public double TimeSinceStart;       // scaled
+    public double UnscaledTime;
+    public double RealtimeSinceStartup;
     public int FrameCount;
     public float TimeScale = 1f;
     public float FixedDeltaTime = 0.02f;
@@ -21,9 +23,9 @@ public static class Time
     static TimeState S => Runtime.Current.Time;
     public static float DeltaTime => S.DeltaTime;
     public static float UnscaledDeltaTime => S.UnscaledDeltaTime;
-    public static float TimeSinceStart => S.TimeSinceStart;
-    public static float UnscaledTime => S.UnscaledTime;
-    public static float RealtimeSinceStartup => S.RealtimeSinceStartup;
+    public static double TimeSinceStart => S.TimeSinceStart;
+    public static double UnscaledTime => S.UnscaledTime;
+    public static double RealtimeSinceStartup => S.RealtimeSinceStartup;
     public static int FrameCount => S.FrameCount;
     public static float FixedDeltaTime { get => S.FixedDeltaTime; set => S.FixedDeltaTime = value; }
     public static float TimeScale { get => S.TimeScale; set => S.TimeScale = value < 0 ? 0 : value; }

@@ -33,7 +33,7 @@ public class Game : QelSingleton<Game>
     public int[] serverTimestampArray = { -1, -1, -1 };
     public int lastGameTimestamp;
     public JobCenter jobCenter;
-    public float lastRealTimestartup;
+    public double lastRealTimestartup;
 
     protected override void InitOnCreate()
     {

@@ -185,6 +185,48 @@ public class RuntimeTests
         Assert.Equal(new[] { "done@" + frame }, log);
     }
 
+    class EverySecond : Component
+    {
+        static readonly WaitForSeconds Scaled = new(1f);
+        static readonly WaitForSecondsRealtime Real = new(1f);
+        public int ScaledCount, RealCount;
+
+        public IEnumerator Count(bool real)
+        {
+            while (true)
+            {
+                yield return real ? Real : Scaled;
+                if (real) RealCount++;
+                else ScaledCount++;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(6)]
+    [InlineData(30)]
+    public void Waits_and_delayed_destruction_keep_their_seconds_after_days_of_running(int days)
+    {
+        Fresh();
+        var t = Runtime.Current.Time;
+        t.TimeSinceStart = t.UnscaledTime = t.RealtimeSinceStartup = days * 86400;
+        var r = new GameObject("R").AddComponent<EverySecond>();
+        r.StartCoroutine(r.Count(false));
+        r.StartCoroutine(r.Count(true));
+        var doomed = new GameObject("Doomed");
+        EngineObject.Destroy(doomed, 2f);
+
+        Step(119); // just short of 2 s
+        Assert.True(doomed.IsAlive);
+        Step(60 * 60 - 119);
+
+        Assert.InRange(r.ScaledCount, 59, 60);
+        Assert.InRange(r.RealCount, 59, 60);
+        Assert.False(doomed.IsAlive);
+    }
+
     [Fact]
     public void Routines_stop_with_their_component_or_an_inactive_object()
     {

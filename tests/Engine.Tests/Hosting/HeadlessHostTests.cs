@@ -198,7 +198,7 @@ public class HeadlessHostTests : IDisposable
     {
         var ev = new GameObject("E").AddComponent<AppEvents>();
         host.Step();
-        float real = Time.RealtimeSinceStartup;
+        double real = Time.RealtimeSinceStartup;
         host.Background(3600);
         Assert.Equal(new[] { "pause True at 08:00 real 0", "pause False at 09:00 real 3600" }, ev.Seen);
         Assert.True(Time.RealtimeSinceStartup >= real + 3600);

@@ -46,9 +46,9 @@ public class RunnerGameTests
         Assert.EndsWith("/crash", env.Host.Sounds[^1]);
 
         Assert.True(env.Host.RunUntil(() => env.Gm.GameState == RaceGameState.GameOver, 2f));
-        float over = env.Host.Runtime.Time.TimeSinceStart;
+        double over = env.Host.Runtime.Time.TimeSinceStart;
         Assert.True(env.Host.RunUntil(() => env.Shown("GameOverPanel"), 2f));
-        float shown = env.Host.Runtime.Time.TimeSinceStart - over;
+        double shown = env.Host.Runtime.Time.TimeSinceStart - over;
         Assert.InRange(shown, 1.19f, 1.25f);
         Assert.True(env.Ui.gameOverCountdown);
     }

@@ -164,7 +164,7 @@ public class RunnerGlueTests
         using var env = new RunnerEnv();
         env.StartQuiet();
         env.Car.acceleration = 30f; // a km/h every other frame
-        var seen = new List<(float t, string text)>();
+        var seen = new List<(double t, string text)>();
         string last = env.Text("VelocityText");
         float best = 0;
         for (int f = 0; f < 180; f++)

@@ -509,7 +509,7 @@ public class MarketsAndMiniGamesStoryTests
     /// until the car crashes (or the pot holds <paramref name="untilCoins"/>); returns the coins of the pot.</summary>
     static int Drive(ScenarioPlayer p, float steerSeconds, int untilCoins = int.MaxValue)
     {
-        float steerUntil = p.Host.Runtime.Time.TimeSinceStart + steerSeconds;
+        double steerUntil = p.Host.Runtime.Time.TimeSinceStart + steerSeconds;
         p.Until(() =>
         {
             if (RaceGameManager.Instance.GameState != RaceGameState.Playing || CoinManager.Instance.Coins >= untilCoins) return true;

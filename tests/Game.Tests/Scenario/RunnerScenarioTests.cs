@@ -43,7 +43,7 @@ public class RunnerScenarioTests
 
         p.Begin("the run");
         int presses = 0;
-        float steerUntil = p.Host.Runtime.Time.TimeSinceStart + 40f;
+        double steerUntil = p.Host.Runtime.Time.TimeSinceStart + 40f;
         p.Until(() =>
         {
             if (RaceGameManager.Instance.GameState != RaceGameState.Playing) return true;

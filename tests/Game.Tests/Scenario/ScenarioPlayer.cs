@@ -82,7 +82,7 @@ public sealed class ScenarioPlayer : IDisposable
         Host.Dispose();
         SceneManager.ClearRegistrations();
         Boot();
-        return Host.Runtime.Time.TimeSinceStart;
+        return (float)Host.Runtime.Time.TimeSinceStart;
     }
 
     public void Dispose()

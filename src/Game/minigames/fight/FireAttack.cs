@@ -79,7 +79,7 @@ public class FireAttack : Component
         float dist = to.Length();
         // never past the target: a long frame would otherwise swing the ball around it for ever
         if (dist > Near) Transform.Position = pos + to / dist * Math.Min(fireSpeed * Time.DeltaTime, dist);
-        if (MovementObj != null) MovementObj.Transform.LocalEulerAngles = new Vector3(0, 0, Time.TimeSinceStart * -540f % 360f);
+        if (MovementObj != null) MovementObj.Transform.LocalEulerAngles = new Vector3(0, 0, (float)(Time.TimeSinceStart * -540.0 % 360.0));
         if (Vector3.Distance(Transform.Position, destPosition) <= hitDistance) OnHit();
     }
 

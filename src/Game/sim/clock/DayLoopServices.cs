@@ -35,7 +35,7 @@ internal static class DayLoopServices
     /// <summary>The choice popup's signature: the engine's running time in whole seconds.</summary>
     internal static int PopupSignature()
     {
-        float t = Time.TimeSinceStart;
-        return float.IsFinite(t) ? (int)t : int.MinValue;
+        double t = Time.TimeSinceStart;
+        return double.IsFinite(t) && t < int.MaxValue ? (int)t : int.MinValue;
     }
 }

@@ -24,12 +24,12 @@ public class GameNetData : QelSingleton<GameNetData>
     const float ExpUploadGap = 3f;
     const float RankListCacheSeconds = 5f;
 
-    public float lastExpUploadTime;
-    public float lastRankListTime;
+    public double lastExpUploadTime;
+    public double lastRankListTime;
     public bool userInfoUploading;
     public readonly Dictionary<int, RankListResponse> rankListDict = new();
     /// <summary>Per rank type: -1 while a request is out, else the time its cached list arrived.</summary>
-    public readonly Dictionary<int, float> rankListStatusDict = new();
+    public readonly Dictionary<int, double> rankListStatusDict = new();
 
     /// <summary>Opens a panel (the version prompt); tests watch it.</summary>
     internal static Action<int, int, object> OpenPanel = DefaultOpenPanel;
@@ -40,7 +40,7 @@ public class GameNetData : QelSingleton<GameNetData>
         lastRankListTime = Time.RealtimeSinceStartup;
     }
 
-    static float Now => Time.RealtimeSinceStartup;
+    static double Now => Time.RealtimeSinceStartup;
 
     static QelHttpNetClient Http => QelHttpNetClient.Inst;
 
