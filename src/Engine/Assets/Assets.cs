@@ -35,9 +35,9 @@ public static class Assets
         Register(new[] { ".xml", ".png", ".json", ".txt", ".bytes", ".wav", ".ogg", "*" },
             (a, p) => new TextAsset(a, File.ReadAllBytes(p)));
         Register(new[] { ".png" }, LoadSprite);
-        Register(new[] { ".xml" }, (a, p) => LayoutAsset.Parse(File.ReadAllText(p), a, RelativeFile(p)));
+        Register(new[] { ".xml" }, (a, p) => LayoutAsset.Parse(LayoutAsset.ReadFile(p, RelativeFile(p)), a, RelativeFile(p)));
         Register(new[] { ".wav", ".ogg" }, (a, p) => new AudioClip(a, p));
-        Register(new[] { ".xml" }, (a, p) => AnimatorController.Parse(File.ReadAllText(p), RelativeFile(p)));
+        Register(new[] { ".xml" }, (a, p) => AnimatorController.Parse(LayoutAsset.ReadFile(p, RelativeFile(p)), RelativeFile(p)));
         Runtime.ResetHooks += Reset;
     }
 

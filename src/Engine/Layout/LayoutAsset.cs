@@ -65,6 +65,21 @@ public sealed class LayoutAsset
 
     // ================= parsing =================
 
+    /// <summary>Largest markup file read (layouts, style sheets, animators): the largest shipped is
+    /// a few dozen KB, so anything near this is not a screen of ours.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>The text of a markup file; a file that is too large or not a regular file fails as
+    /// a broken layout naming <paramref name="file"/>.</summary>
+    public static string ReadFile(string path, string file)
+    {
+        try { return FileSafety.ReadRegularText(path, MaxFileBytes); }
+        catch (UnsuitableFileException e)
+        {
+            throw new LayoutException(file, 1, "Layout", e.Message == "too large" ? $"the file is larger than {MaxFileBytes >> 20} MB" : "the file is " + e.Message, e);
+        }
+    }
+
     /// <summary>Parses a layout; throws <see cref="LayoutException"/> naming the file, line and element.</summary>
     public static LayoutAsset Parse(string xml, string address, string file = null)
     {

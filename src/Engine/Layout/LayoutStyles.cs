@@ -36,7 +36,7 @@ public static class LayoutStyles
     static void Read(Sheet s, string path)
     {
         XmlElem root;
-        try { root = XmlTree.Parse(System.IO.File.ReadAllText(path)); }
+        try { root = XmlTree.Parse(LayoutAsset.ReadFile(path, File)); }
         catch (XmlTreeException e) { throw new LayoutException(File, e.Line, "Styles", e.Reason, e); }
         foreach (var el in root.Children)
         {

@@ -89,6 +89,10 @@ public static class XmlTree
 {
     public static XmlElem Parse(string text) => new Reader(text).Document();
 
+    /// <summary>Elements nested deeper than this fail the file: far above any real layout, far
+    /// below what the recursive readers of the tree could take.</summary>
+    public const int MaxDepth = 256;
+
     // Element and attribute names recur across every file: one string each.
     static readonly string[] names = new string[1024];
 
@@ -112,6 +116,10 @@ public static class XmlTree
         public int[] FirstChild = new int[32];
         public readonly List<XmlElem> Pending = new();
         public readonly StringBuilder Text = new();
+        // Text in several pieces (split by comments or instructions) is joined here, per open
+        // element, and set once at its end tag: joining piece by piece would be quadratic.
+        public readonly StringBuilder[] Joins = new StringBuilder[MaxDepth];
+        public readonly bool[] Joining = new bool[MaxDepth];
     }
 
     [ThreadStatic] static Scratch scratch;
@@ -164,6 +172,7 @@ public static class XmlTree
             line = 1;
             x = scratch ??= new Scratch();
             x.Pending.Clear();
+            Array.Clear(x.Joining);
             attrCount = 0;
         }
 
@@ -321,6 +330,8 @@ public static class XmlTree
                 else root = el;
                 if (!empty)
                 {
+                    if (depth == MaxDepth)
+                        throw new XmlTreeException(el.Line, $"<{el.Name}> is nested more than {MaxDepth} elements deep");
                     if (depth == x.Open.Length)
                     {
                         var open = new XmlElem[depth * 2];
@@ -339,11 +350,18 @@ public static class XmlTree
                 while (true)
                 {
                     var cur = x.Open[depth - 1];
-                    Content(cur);
+                    Content(cur, depth - 1);
                     if (pos >= s.Length) throw new XmlTreeException(cur.Line, $"<{cur.Name}> is not closed (the file ends first)");
                     if (At("</"))
                     {
                         EndTag(cur);
+                        if (x.Joining[depth - 1])
+                        {
+                            var join = x.Joins[depth - 1];
+                            cur.Text = join.ToString();
+                            x.Joining[depth - 1] = false;
+                            if (join.Capacity > 1 << 16) x.Joins[depth - 1] = null; // not kept for the next file
+                        }
                         int from = x.FirstChild[depth - 1];
                         int n = pending.Count - from;
                         if (n > 0)
@@ -512,7 +530,7 @@ public static class XmlTree
 
         /// <summary>Text up to the next '&lt;' (or the end), added to the element's text unless it is
         /// whitespace alone.</summary>
-        void Content(XmlElem cur)
+        void Content(XmlElem cur, int level)
         {
             int start = pos;
             bool blank = true, plain = true;
@@ -533,7 +551,14 @@ public static class XmlTree
             }
             if (blank) return;
             var text = plain ? new string(s.Slice(start, pos - start)) : Decode(start, pos, false);
-            cur.Text = cur.Text.Length == 0 ? text : cur.Text + text;
+            if (x.Joining[level]) x.Joins[level].Append(text);
+            else if (cur.Text.Length == 0) cur.Text = text;
+            else
+            {
+                var join = x.Joins[level] ??= new StringBuilder();
+                join.Clear().Append(cur.Text).Append(text);
+                x.Joining[level] = true;
+            }
         }
 
         void EndTag(XmlElem cur)

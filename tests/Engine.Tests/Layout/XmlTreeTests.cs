@@ -126,4 +126,39 @@ public class XmlTreeTests
         Assert.Equal(("UI/Twice.xml", 2, "Layout"), (l.File, l.Line, l.Element));
         Assert.Contains("given twice", l.Message);
     }
+
+    [Fact]
+    public void Nesting_deeper_than_the_limit_fails_on_the_line_of_the_first_element_too_deep()
+    {
+        var ok = string.Concat(Enumerable.Repeat("<a>", XmlTree.MaxDepth)) + string.Concat(Enumerable.Repeat("</a>", XmlTree.MaxDepth));
+        Assert.Equal("a", XmlTree.Parse(ok).Name);
+
+        var deep = new System.Text.StringBuilder();
+        for (int i = 0; i < 50_000; i++) deep.Append("<a>\n");
+        for (int i = 0; i < 50_000; i++) deep.Append("</a>");
+        var e = Assert.Throws<XmlTreeException>(() => XmlTree.Parse(deep.ToString()));
+        Assert.Equal(XmlTree.MaxDepth + 1, e.Line);
+        Assert.Contains("nested more than 256", e.Reason);
+        var l = Assert.Throws<LayoutException>(() => LayoutAsset.Parse("<Layout>" + deep + "</Layout>", "UI/Deep"));
+        Assert.Equal("UI/Deep.xml", l.File);
+    }
+
+    [Theory]
+    [InlineData("<a>{0}</a>", "x<!---->")]
+    [InlineData("<a><b/>{0}</a>", "x<?pi?>")]
+    [InlineData("<a>{0}<b>in</b>{0}</a>", "x&amp;<!---->")]
+    public void Text_in_many_pieces_is_joined_whole_in_linear_time(string shape, string piece)
+    {
+        const int n = 20_000;
+        var pieces = string.Concat(Enumerable.Repeat(piece, n));
+        var text = string.Format(shape, pieces);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var root = XmlTree.Parse(text);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var expected = XDocument.Parse(text).Root!.Nodes().OfType<XText>().Aggregate("", (t, x) => t + x.Value);
+        Assert.Equal(expected, root.Text);
+        // joining piece by piece copies the text so far each time: n * n / 2 characters (hundreds of MB)
+        Assert.True(allocated < 100L * text.Length, $"{allocated} bytes allocated for {text.Length} characters");
+        if (shape.Contains("<b>")) Assert.Equal("in", root.Children[0].Text);
+    }
 }

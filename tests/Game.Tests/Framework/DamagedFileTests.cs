@@ -40,6 +40,47 @@ public class DamagedFileTests : IDisposable
         Assert.DoesNotContain(host.LogLines, l => l == "初始化EngineModule");
     }
 
+    /// <summary>Screen files that crashed the game (a stack overflow), stalled its start for minutes
+    /// (quadratic text) or left a blank screen: each gives the card naming the file instead.</summary>
+    public static TheoryData<string> HostileLayouts() => new()
+    {
+        "50,000 nested objects", "400,000 pieces of text", "a file over 1 MB", "a root without its panel",
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileLayouts))]
+    public void AHostileScreenFileGivesTheCardNamingIt(string kind)
+    {
+        using var host = new HeadlessHost(assetsPath: assets);
+        var sb = new System.Text.StringBuilder("<Layout>");
+        switch (kind)
+        {
+            case "50,000 nested objects":
+                for (int i = 0; i < 50_000; i++) sb.Append("<Object>");
+                for (int i = 0; i < 50_000; i++) sb.Append("</Object>");
+                break;
+            case "400,000 pieces of text":
+                sb.Append("<Object name=\"UIStartPanel\"><UIStartPanel/><Text>");
+                for (int i = 0; i < 400_000; i++) sb.Append("a<!---->");
+                sb.Append("</Text></Object>");
+                break;
+            case "a file over 1 MB":
+                sb.Append("<Object name=\"UIStartPanel\"><UIStartPanel/></Object><!--").Append('x', 1 << 20).Append("-->");
+                break;
+            default:
+                sb.Append("<Object name=\"UIStartPanel\" anchor=\"stretch\"><Canvas/><Image color=\"#FFFFFF\"/></Object>");
+                break;
+        }
+        sb.Append("</Layout>");
+        File.WriteAllText(Path.Combine(assets, "UI", "UIStartPanel.xml"), sb.ToString());
+        QelUIManager.Create(0);
+        QelUIManager.OpenPanel(UIEnums.UIStartPanel, 1, null);
+
+        Assert.True(host.RunUntil(() => FaultNotice.Shown.Count > 0, 5f));
+        Assert.Contains("UI/UIStartPanel.xml", Card(host));
+        Assert.Null(QelUIManager.Inst.GetUIQueueItem(UIEnums.UIStartPanel, 1)); // a later open tries again
+    }
+
     [Fact]
     public void ADamagedLayoutIsNamedOnTheScreenAndTheCardGoesAwayWithItsButton()
     {

@@ -208,8 +208,11 @@ public class QelUIManager : Component
         var panel = instance.GetComponent<QelUIPanel>();
         if (panel == null)
         {
+            // As blank as a damaged file: the same card, and the item goes like one.
             Log.Error("{0} has no panel component on its root", asset.Address);
             DestroyImmediate(instance);
+            FaultNotice.LayoutDamaged(asset.File);
+            DropWaiting(key, signature);
             return;
         }
         item.OnPanelLoaded(panel, uiCamera);
