@@ -60,6 +60,23 @@ public class CryptoTests
         Assert.Equal(name, e.ParamName);
     }
 
+    [Theory]
+    [InlineData("八个汉字的密钥串", 16)]  // 8 Chinese characters: 24 UTF-8 bytes, which AES would take as AES-192
+    [InlineData("0123456789abcdef0123456789abcdef", 16)] // 32 bytes: AES-256
+    [InlineData("0123456789abcdef", 15)]
+    [InlineData("0123456789abcdef", 24)]
+    public void Keys_and_IVs_of_another_length_than_16_bytes_are_refused(string keyText, int ivLength)
+    {
+        var key = Encoding.UTF8.GetBytes(keyText);
+        var iv = new byte[ivLength];
+        string name = key.Length != 16 ? "Key" : "IV";
+        var e = Assert.Throws<ArgumentException>(() => QelCrypto.EncryptStringToBytes_Aes("x", key, iv));
+        Assert.Equal(name, e.ParamName);
+        Assert.Contains("16 bytes", e.Message);
+        var cipher = QelCrypto.EncryptStringToBytes_Aes("x", new byte[16], new byte[16]);
+        Assert.Equal(name, Assert.Throws<ArgumentException>(() => QelCrypto.DecryptStringFromBytes_Aes(cipher, key, iv)).ParamName);
+    }
+
     [Fact]
     public void An_empty_text_cannot_be_encrypted_and_a_wrong_key_is_a_cryptographic_error()
     {

@@ -62,8 +62,17 @@ public static class QelCrypto
         return reader.ReadToEnd();
     }
 
+    /// <summary>Bytes of the key and of the IV: the cipher is AES-128.</summary>
+    public const int KeySize = 16;
+
     static Aes Create(byte[] key, byte[] iv)
     {
+        // AES takes 24- and 32-byte keys too: a key of 8 Chinese characters (24 UTF-8 bytes) would
+        // quietly be another cipher than the one every peer expects.
+        if (key.Length != KeySize)
+            throw new ArgumentException($"the cipher key must be {KeySize} bytes (AES-128), not {key.Length}; a text key counts its UTF-8 bytes", "Key");
+        if (iv.Length != KeySize)
+            throw new ArgumentException($"the cipher IV must be {KeySize} bytes, not {iv.Length}", "IV");
         var aes = Aes.Create();
         aes.Mode = CipherMode.CBC;
         aes.Padding = PaddingMode.PKCS7;
