@@ -109,16 +109,19 @@ public class HttpClientTests
     }
 
     [Fact]
-    public void TextCallbackGetsEmptyOnFailureAndAgainWhenItThrows()
+    public void TextCallbackGetsEmptyOnFailureAndIsCalledOnceWhenItThrows()
     {
         using var env = new NetEnv(Route);
         var got = new List<string>();
         QelHttpNetClient.Inst.GetTextAsync(env.Server.BaseUrl + "/404", got.Add);
-        QelHttpNetClient.Inst.GetTextAsync(env.Server.BaseUrl + "/ok", t => { got.Add(t); if (t != null) throw new InvalidOperationException(); });
-        Assert.True(env.PumpUntil(() => got.Count == 3));
-        Assert.Equal(2, got.Count(t => t == null));
+        QelHttpNetClient.Inst.GetTextAsync(env.Server.BaseUrl + "/ok", t => { got.Add(t); if (t != null) throw new InvalidOperationException("the callback failed"); });
+        Assert.True(env.PumpUntil(() => got.Count == 2 && env.Errors.Any(e => e.Contains("the callback failed"))));
+        env.Step(5);
+        Assert.Equal(2, got.Count);
+        Assert.Single(got, t => t == null);
         Assert.Contains(got, t => t != null && t.Contains("\"code\":7"));
-        Assert.DoesNotContain(env.Errors, e => e.StartsWith(Line)); // this one logs nothing
+        Assert.Single(env.Errors, e => e.StartsWith("InvalidOperationException: the callback failed"));
+        Assert.DoesNotContain(env.Errors, e => e.StartsWith(Line)); // the failed request itself logs nothing
     }
 
     [Theory]

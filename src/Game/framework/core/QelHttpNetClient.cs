@@ -158,29 +158,23 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
         }
     }
 
-    public async void DownloadImageAsync(string url, Action<Sprite> callback)
+    /// <summary>Passes the sprite (null on failure) to the callback; a failure of the callback is logged.</summary>
+    public void DownloadImageAsync(string url, Action<Sprite> callback) => PassImage(url, callback).Forget();
+
+    async Task PassImage(string url, Action<Sprite> callback)
     {
         var sprite = await DownloadImage(url);
-        if (callback == null) return;
-        try { callback(sprite); }
-        catch (Exception e) { Log.Exception(e); }
+        callback?.Invoke(sprite);
     }
 
-    /// <summary>Passes the body text to the callback; on failure, or when the callback itself
-    /// throws, the callback is called (again) with null.</summary>
-    public async void GetTextAsync(string url, Action<string> callback)
+    /// <summary>Passes the body text (null on failure) to the callback, once; a failure of the callback
+    /// is logged.</summary>
+    public void GetTextAsync(string url, Action<string> callback) => PassText(url, callback).Forget();
+
+    static async Task PassText(string url, Action<string> callback)
     {
         var r = await Send(HttpMethod.Get, url, null, MaxReplyBytes);
-        if (callback == null) return;
-        try
-        {
-            callback(r.Ok ? r.Text : null);
-        }
-        catch (Exception)
-        {
-            try { callback(null); }
-            catch (Exception) { }
-        }
+        callback?.Invoke(r.Ok ? r.Text : null);
     }
 
     // ---- the request ----
