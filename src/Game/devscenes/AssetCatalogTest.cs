@@ -26,19 +26,15 @@ public class AssetCatalogTest : Component
         while (Application.InternetReachability == NetworkReachability.NotReachable)
             yield return new WaitForSeconds(0.2f);
         Log.Info("网络OK，开始检查更新");
-        UpdateGame();
+        UpdateGame().Forget();
     }
 
-    async void UpdateGame()
+    async Task UpdateGame()
     {
-        try
-        {
-            await AssetCatalogueUpdater.InitializeAsync();
-            await UpdateCatalogCoro();
-            await UpdateAllGroupsCoro();
-            if (rootObj && Alive(this)) rootObj.SetActive(true);
-        }
-        catch (Exception e) { Log.Exception(e); }
+        await AssetCatalogueUpdater.InitializeAsync();
+        await UpdateCatalogCoro();
+        await UpdateAllGroupsCoro();
+        if (rootObj && Alive(this)) rootObj.SetActive(true);
     }
 
     async Task<bool> UpdateCatalogCoro()

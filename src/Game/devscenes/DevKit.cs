@@ -16,7 +16,9 @@ public class DevSceneInfo : Component
 
     static Task languageLoad;
 
-    protected override async void Start()
+    protected override void Start() => ShowTexts().Forget();
+
+    async Task ShowTexts()
     {
         try
         {
@@ -77,7 +79,9 @@ public class DevCatalogNotice : Component
     public const string Address = "DevScenes/CatalogueNotice";
     public Text noticeText;
 
-    protected override async void OnEnable()
+    protected override void OnEnable() => ShowNotice().Forget();
+
+    async Task ShowNotice()
     {
         var asset = await Engine.Assets.LoadAsync<TextAsset>(Address);
         if (!Alive(this) || !noticeText || asset == null) return;

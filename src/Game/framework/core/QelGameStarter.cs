@@ -29,8 +29,10 @@ public class QelGameStarter : Component
     }
 
     /// <summary>Starts the sequence and returns at once. A failing step ends it there; the error
-    /// goes to the main thread's handler of unhandled errors and logging stays on.</summary>
-    public async void InitGame()
+    /// is logged and logging stays on.</summary>
+    public void InitGame() => RunSequence().Forget();
+
+    async Task RunSequence()
     {
         Log.Info("初始化表");
         try { await LoadTables(); }

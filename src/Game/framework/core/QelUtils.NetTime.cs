@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 
 namespace Qel;
 
@@ -26,24 +27,30 @@ public static partial class QelUtils
     public const string XiaomiTimestampPath = "/gettimestamp";
 
     /// <summary>Current Unix seconds from the first public time service, or -1.</summary>
-    public static async void GetTaobaoTimestamp(Action<int> callback)
+    public static void GetTaobaoTimestamp(Action<int> callback) => Reply(TaobaoSeconds(), callback).Forget();
+
+    static async Task<int> TaobaoSeconds()
     {
         var reply = await QelHttpNetClient.Inst.Get<TaobaoTimestamp>(TimeServiceUrl(0, TaobaoTimestampPath));
-        Reply(callback, MillisTextToSeconds(reply?.data?.t));
+        return MillisTextToSeconds(reply?.data?.t);
     }
 
     /// <summary>Current Unix seconds from the second public time service, or -1.</summary>
-    public static async void GetPinduoduoTimestamp(Action<int> callback)
+    public static void GetPinduoduoTimestamp(Action<int> callback) => Reply(PinduoduoSeconds(), callback).Forget();
+
+    static async Task<int> PinduoduoSeconds()
     {
         var reply = await QelHttpNetClient.Inst.Get<PinduoduoTimestamp>(TimeServiceUrl(1, PinduoduoTimestampPath));
-        Reply(callback, MillisTextToSeconds(reply?.server_time));
+        return MillisTextToSeconds(reply?.server_time);
     }
 
     /// <summary>Current Unix seconds from the third public time service (a "name=value" text), or -1.</summary>
-    public static async void GetXiaomiTimestamp(Action<int> callback)
+    public static void GetXiaomiTimestamp(Action<int> callback) => Reply(XiaomiSeconds(), callback).Forget();
+
+    static async Task<int> XiaomiSeconds()
     {
         var text = await QelHttpNetClient.Inst.GetText(TimeServiceUrl(2, XiaomiTimestampPath));
-        Reply(callback, NameValueTextToSeconds(text));
+        return NameValueTextToSeconds(text);
     }
 
     /// <summary>13 decimal digits of milliseconds to whole seconds (cut toward zero); -1 otherwise.</summary>
@@ -71,9 +78,10 @@ public static partial class QelUtils
         return string.IsNullOrEmpty(host) ? "" : host.TrimEnd('/') + path;
     }
 
-    static void Reply(Action<int> callback, int seconds)
+    // a failure of the callback is logged by Forget
+    static async Task Reply(Task<int> seconds, Action<int> callback)
     {
-        try { callback?.Invoke(seconds); }
-        catch (Exception e) { Engine.Log.Exception(e); }
+        int s = await seconds;
+        callback?.Invoke(s);
     }
 }

@@ -33,7 +33,9 @@ public class FireMasterGame : Component
 
     protected override void Awake() => Inst = this;
 
-    protected override async void Start()
+    protected override void Start() => OpenPrepare().Forget();
+
+    async Task OpenPrepare()
     {
         // opened straight from the command line, the scene comes before the start-up has read the tables
         // (the texts, and the avatar parts of the player's face)

@@ -25,7 +25,9 @@ public static class RacingScene
 
     sealed class Loader : Component
     {
-        protected override async void Awake()
+        protected override void Awake() => Load().Forget();
+
+        async Task Load()
         {
             // opened straight from the command line, the scene comes before the start-up has read the texts
             if (LanguageConfigTable.Inst.dataList.Count == 0)

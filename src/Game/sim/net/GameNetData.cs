@@ -56,7 +56,9 @@ public class GameNetData : QelSingleton<GameNetData>
 
     // ---- player record ----
 
-    public async void UploadUserData(Action onUploadedCallback)
+    public void UploadUserData(Action onUploadedCallback) => UploadUserDataUntilDone(onUploadedCallback).Forget();
+
+    async Task UploadUserDataUntilDone(Action onUploadedCallback)
     {
         if (userInfoUploading) return;
         var player = Models.Inst.playerData;
@@ -86,7 +88,9 @@ public class GameNetData : QelSingleton<GameNetData>
 
     // ---- experience and net worth ----
 
-    public async void UploadExp()
+    public void UploadExp() => UploadExpOnce().Forget();
+
+    async Task UploadExpOnce()
     {
         if (Now - lastExpUploadTime <= ExpUploadGap) return;
         lastExpUploadTime = Now;
@@ -103,7 +107,9 @@ public class GameNetData : QelSingleton<GameNetData>
         else Log.Error("Exp 上传失败");
     }
 
-    public async void UploadMoney()
+    public void UploadMoney() => UploadMoneyLater().Forget();
+
+    async Task UploadMoneyLater()
     {
         await RealtimeDelay.Wait(this, 1f);
         Log.Info("Upload Money");
@@ -123,15 +129,17 @@ public class GameNetData : QelSingleton<GameNetData>
 
     // ---- operator request ----
 
-    public async void UploadOpt(string uid, string targetUid)
+    public void UploadOpt(string uid, string targetUid)
     {
         var request = new OptRequest { uid = uid, target_uid = targetUid, language = Language };
-        await Http.Post<OptRequest, ApiResponse>(ServerUrl(OptPath), request);
+        Http.Post<OptRequest, ApiResponse>(ServerUrl(OptPath), request).Forget();
     }
 
     // ---- rank lists ----
 
-    public async void RequestRankList(int type, Action<RankListResponse> callback)
+    public void RequestRankList(int type, Action<RankListResponse> callback) => RequestRankListOnce(type, callback).Forget();
+
+    async Task RequestRankListOnce(int type, Action<RankListResponse> callback)
     {
         if (rankListStatusDict.TryGetValue(type, out var status))
         {

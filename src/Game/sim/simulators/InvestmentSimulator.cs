@@ -71,7 +71,7 @@ public class InvestmentSimulator : QelSingleton<InvestmentSimulator>
         for (int i = 0; i < btcUrls.Length; i++)
             btcUrls[i] = i < tickers.Length ? Url(tickers[i], BtcTickerPath) : "";
         btcUrlOfUsdCny = Url(BuildSettings.ExchangeRateHost, ExchangeRatePath);
-        if (StartWorker) PriceWorker();
+        if (StartWorker) PriceWorker().Forget();
     }
 
     static string Url(string host, string path) => string.IsNullOrEmpty(host) ? "" : host.TrimEnd('/') + path;
@@ -91,7 +91,7 @@ public class InvestmentSimulator : QelSingleton<InvestmentSimulator>
 
     // ---- the worker ----
 
-    async void PriceWorker()
+    async Task PriceWorker()
     {
         await InitPrice();
         initPriceReady = true;
