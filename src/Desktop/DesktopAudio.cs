@@ -28,8 +28,7 @@ sealed class DesktopAudio : IDisposable
                 continue;
             }
             try { Handle(in r); }
-            catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or DllNotFoundException
-                                      or InvalidOperationException or TypeInitializationException)
+            catch (Exception e) when (IsDeviceFailure(e))
             {
                 GoSilent(e);
             }
@@ -45,6 +44,10 @@ sealed class DesktopAudio : IDisposable
             }
         }
     }
+
+    static bool IsDeviceFailure(Exception e) =>
+        e is NoAudioHardwareException or InstancePlayLimitException or DllNotFoundException
+            or InvalidOperationException or TypeInitializationException;
 
     void GoSilent(Exception e)
     {
@@ -143,7 +146,9 @@ sealed class DesktopAudio : IDisposable
     {
         foreach (var (src, inst) in voices)
         {
-            try { inst.Stop(); inst.Dispose(); } catch (Exception) { }
+            // A device that failed may fail again while its voices stop; they are let go either way.
+            try { inst.Stop(); inst.Dispose(); }
+            catch (Exception e) when (IsDeviceFailure(e)) { }
             AudioSystem.ReportFinished(src);
         }
         voices.Clear();

@@ -105,7 +105,8 @@ public static class BuildSettings
             var besideAssets = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(Application.AssetsPath).TrimEnd('/', '\\')) ?? "", "settings", FileName);
             if (File.Exists(besideAssets)) return besideAssets;
         }
-        catch (Exception) { }
+        // An assets path that is no path has nothing beside it: no settings file there.
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException) { }
         return null;
     }
 }

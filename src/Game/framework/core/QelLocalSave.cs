@@ -238,7 +238,8 @@ public static class QelLocalSave
     public static void Remove(string key)
     {
         try { saveSetting.Remove(key); }
-        catch (Exception) { }
+        // A file that cannot be read or written keeps the key; the next load or save of it says so.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SaveFileUnreadableException or ArgumentException) { }
     }
 
     public static void DeleteData()
