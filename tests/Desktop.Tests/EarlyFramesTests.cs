@@ -50,13 +50,20 @@ public class EarlyFramesTests : IDisposable
         int stepped = probe.Threads.Count;
         Assert.DoesNotContain(Environment.CurrentManagedThreadId, probe.Threads);
 
-        // joined: nothing steps behind the caller's back, and the caller's frames are the engine's
-        Thread.Sleep(50);
+        // joined: nothing steps behind the caller's back, and the caller's frames are the engine's, as many
+        // as it stepped until the await came back
         Assert.Equal(stepped, probe.Threads.Count);
-        Runtime.Current.Step(1f / 60f);
-        for (int i = 0; i < 3 && !probe.LoadArrived; i++) { Thread.Sleep(20); Runtime.Current.Step(1f / 60f); }
+        int ours = 0;
+        WaitFor(() =>
+        {
+            Runtime.Current.Step(1f / 60f);
+            ours++;
+            return probe.LoadArrived;
+        });
         Assert.Equal(Environment.CurrentManagedThreadId, probe.Threads[^1]);
         Assert.True(probe.LoadArrived);
+        Assert.Equal(stepped + ours, probe.Threads.Count);
+        Assert.All(probe.Threads.Skip(stepped), t => Assert.Equal(Environment.CurrentManagedThreadId, t));
     }
 
     [Fact]
