@@ -31,10 +31,15 @@ public class LargeGarbageTests
 /// of their own, given back when freed.</summary>
 public class NativeAllocatorTests
 {
-    [Fact]
-    public void Large_native_blocks_are_kept_apart_on_linux()
+    [LinuxFact]
+    public void Large_native_blocks_are_kept_apart_on_linux() => Assert.True(NativeEnv.KeepLargeBlocksApart());
+}
+
+/// <summary>A test of a Linux-only behaviour: reported as skipped on other systems, not passed unchecked.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        Assert.True(NativeEnv.KeepLargeBlocksApart());
+        if (!OperatingSystem.IsLinux()) Skip = "the C allocator's setting exists only on Linux (glibc)";
     }
 }
