@@ -288,7 +288,7 @@ public class NewGameStoryTests
 
     // ---- days off, the weekend, the rent ----
 
-    const int RentPeriodMinutes = 30 * 24 * 60;
+    const int RentPeriodMinutes = LifeData.RentPeriodMinutes;
 
     /// <summary>A day at home: skipping work on a work day, gigs and games until the evening, then bed.</summary>
     static void DayOff(ScenarioPlayer p, bool skipWork)

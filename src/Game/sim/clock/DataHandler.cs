@@ -18,8 +18,6 @@ public class DataHandler : QelSingleton<DataHandler>
     public static readonly float[] SLEEP_CURVE_VALUE = { 0.01f, 0.2f, 0.35f, 0.47f, 0.6f, 0.68f, 0.76f, 0.84f, 0.92f, 1.0f };
 
     const float HungerPerSecond = 1f / 480f;
-    /// <summary>Whole game minutes of one rent period (30 days).</summary>
-    public const int RentPeriodMinutes = 30 * 24 * 60;
 
     public int hangupExp;
 

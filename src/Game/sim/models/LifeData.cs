@@ -11,6 +11,8 @@ public class LifeData
 
     /// <summary>Game days in one rent period.</summary>
     public const int RentPeriodDays = 30;
+    /// <summary>Whole game minutes (daily seconds) of one rent period.</summary>
+    public const int RentPeriodMinutes = RentPeriodDays * 24 * 60;
 
     public static LifeData LoadOrCreate() => Models.LoadLocalOrCreate<LifeData>(LocalDataKeys.LIFE_DATA);
 
