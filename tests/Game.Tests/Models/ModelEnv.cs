@@ -20,9 +20,7 @@ public sealed class ModelEnv : IDisposable
     public int MoneyUploads;
     public int ExpUploads;
 
-    readonly Action<string> oldToast = ModelServices.Toast;
-    readonly Action oldMoney = ModelServices.UploadMoney;
-    readonly Action oldExp = ModelServices.UploadExp;
+    readonly GameTestSeams seams = new();
 
     public ModelEnv()
     {
@@ -78,10 +76,7 @@ public sealed class ModelEnv : IDisposable
 
     public void Dispose()
     {
-        ModelServices.Toast = oldToast;
-        ModelServices.UploadMoney = oldMoney;
-        ModelServices.UploadExp = oldExp;
-        WallClock.UseSystem();
+        seams.Dispose();
         Config.Dispose();
     }
 }

@@ -10,9 +10,7 @@ namespace Game.Tests.DataStore;
 public class RestartTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "vorn-restart-" + Guid.NewGuid().ToString("N"));
-    readonly Action<string> oldToast = ModelServices.Toast;
-    readonly Action oldMoney = ModelServices.UploadMoney;
-    readonly Action oldExp = ModelServices.UploadExp;
+    readonly GameTestSeams seams = new();
 
     public RestartTests()
     {
@@ -24,10 +22,7 @@ public class RestartTests : IDisposable
 
     public void Dispose()
     {
-        ModelServices.Toast = oldToast;
-        ModelServices.UploadMoney = oldMoney;
-        ModelServices.UploadExp = oldExp;
-        QelGameConfigTables.DropAll();
+        seams.Dispose();
         Runtime.Reset();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }

@@ -10,6 +10,7 @@ namespace Game.Tests.Services;
 public sealed class AdEnv : IDisposable
 {
     public readonly ConfigEnv Config = new();
+    readonly GameTestSeams seams = new();
     public static readonly DateTime Noon = new(2024, 5, 10, 12, 0, 0, DateTimeKind.Utc);
 
     public AdEnv(AdTestMode mode = null)
@@ -46,10 +47,7 @@ public sealed class AdEnv : IDisposable
 
     public void Dispose()
     {
-        AdSdkStandIn.TestMode = null;
-        MediationSdk.TestMode = null;
-        VideoAdsSdk.TestMode = null;
-        WallClock.UseSystem();
+        seams.Dispose();
         Config.Dispose();
     }
 }
