@@ -33,7 +33,7 @@ internal sealed class ImmediateGui : IFrameSystem
     sealed class Entry
     {
         public string Text;
-        public float WrapWidth, FontSize;
+        public float FontSize;
         public TextLine[] Lines = new TextLine[2];       // GUI units
         public TextLine[] ScreenLines = new TextLine[2]; // this frame's screen pixels
         public int LineCount;
