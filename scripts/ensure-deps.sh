@@ -1,14 +1,20 @@
 #!/usr/bin/env bash
 # Installs the Debian packages the window needs when they are missing.
-#   scripts/ensure-deps.sh test   OpenGL/EGL with Mesa's software renderer (offscreen frames, no display)
-#   scripts/ensure-deps.sh play   the same plus X11 and sound libraries for a real window
+#   scripts/ensure-deps.sh test   OpenGL/EGL with Mesa's software renderer (offscreen frames, no display), the
+#                                 X11 libraries, and Xvfb with xdotool for the tests that click and drag in a
+#                                 real window on a virtual display
+#   scripts/ensure-deps.sh play   OpenGL/EGL, the X11 libraries and the sound libraries for a real window
 # SDL2 and OpenAL come with the MonoGame package; only system libraries are installed here.
 set -euo pipefail
 
 mode="${1:-test}"
 pkgs=(libgl1 libegl1 libegl-mesa0 libgl1-mesa-dri libglx-mesa0)
+# the window's X11 libraries: a player's window, and the tests' window under Xvfb
+pkgs+=(libx11-6 libxext6 libxcursor1 libxi6 libxrandr2 libxss1)
 if [ "$mode" = play ]; then
-  pkgs+=(libx11-6 libxext6 libxcursor1 libxi6 libxrandr2 libxss1 libasound2 libpulse0)
+  pkgs+=(libasound2 libpulse0)
+else
+  pkgs+=(xvfb xdotool)
 fi
 
 command -v dpkg-query >/dev/null 2>&1 || exit 0   # not a Debian system: nothing to check
@@ -20,7 +26,7 @@ done
 [ ${#missing[@]} -eq 0 ] && exit 0
 
 if [ "$mode" = play ]; then what="OpenGL (Mesa), X11 and sound libraries for the game window"; else
-  what="OpenGL (Mesa) libraries for the offscreen frames of the window tests"; fi
+  what="OpenGL (Mesa) and X11 libraries for the window tests, Xvfb and xdotool for their real-window runs"; fi
 echo "installing $what: ${missing[*]}"
 if [ "$(id -u)" -eq 0 ]; then sudo=(); elif command -v sudo >/dev/null 2>&1; then sudo=(sudo); else
   echo "need root to install: ${missing[*]} (apt-get install -y ${missing[*]})" >&2; exit 1

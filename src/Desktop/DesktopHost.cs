@@ -76,6 +76,7 @@ sealed class DesktopHost : Game
         this.start = start;
         automated = options.Automated;
         if (script != null) this.script = new ScriptRunner(script, options.ScriptPath ?? "script", WriteShot);
+        SdlPointerEvents.Enabled = script == null;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -97,9 +98,16 @@ sealed class DesktopHost : Game
     {
         base.Initialize();
         Window.TextInput += (_, e) => { if (!Scripted) InputMapper.OnTextInput(e.Character); };
+        if (!SdlPointerEvents.Start(Window.Handle))
+            Program.Say(LogLevel.Warning, "host: WARNING the window's pointer events cannot be watched; the mouse is polled once a frame");
         Window.ClientSizeChanged += (_, _) => UpdateViewport();
         Activated += (_, _) => SetFocus(true);
-        Deactivated += (_, _) => SetFocus(false);
+        Deactivated += (_, _) =>
+        {
+            // a release outside the window may never come here
+            if (!automated) SdlPointerEvents.ReleaseAll();
+            SetFocus(false);
+        };
         Exiting += (_, _) => SendQuit();
     }
 
@@ -160,6 +168,7 @@ sealed class DesktopHost : Game
         int cw = Math.Max(1, b.Width), ch = Math.Max(1, b.Height);
         int w = GameAreaWidth(cw, ch), h = GameAreaHeight(cw, ch);
         viewport = new Rectangle((cw - w) / 2, (ch - h) / 2, w, h);
+        SdlPointerEvents.SetArea(viewport.X, viewport.Y, viewport.Height);
         mustDraw = true;
         Screen.SetSize(w, h);
         if (target != null && (target.Width != w || target.Height != h))
@@ -217,7 +226,12 @@ sealed class DesktopHost : Game
         if (exitAtFirstUpdate || start.QuitAsked) { Exit(); return; }
         if (Scripted && framesDrawn > 0 && RunScript()) return;
         // While a script plays, the real mouse and keyboard would fight its pointer.
-        if (!Scripted) input.Poll(IsActive || automated, viewport);
+        if (SdlPointerEvents.Enabled == Scripted)
+        {
+            SdlPointerEvents.ReleaseAll();
+            SdlPointerEvents.Enabled = !Scripted;
+        }
+        if (!Scripted) input.Poll(IsActive || automated, viewport, !SdlPointerEvents.Watching);
         float dt = options.FixedDt ? FixedStep : (float)gameTime.ElapsedGameTime.TotalSeconds;
         // the first frame lasted from the engine's start (or its last early frame), window making included
         if (!stepped && !options.FixedDt) dt = Math.Max(dt, earlyCarry >= 0 ? earlyCarry : (float)start.SinceStart.Elapsed.TotalSeconds);
@@ -369,6 +383,7 @@ sealed class DesktopHost : Game
 
     protected override void UnloadContent()
     {
+        SdlPointerEvents.Stop();
         renderer?.Dispose();
         audio.Dispose();
         target?.Dispose();

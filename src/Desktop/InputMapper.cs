@@ -5,8 +5,9 @@ using Vector2 = System.Numerics.Vector2;
 
 namespace Desktop;
 
-/// <summary>Turns MonoGame's polled keyboard and mouse into the engine's input events, in viewport
-/// pixels with the origin at the bottom left.</summary>
+/// <summary>Turns MonoGame's polled keyboard into the engine's key events; the pointer comes from the
+/// window's event queue (<see cref="SdlPointerEvents"/>), and is polled here, in viewport pixels with the
+/// origin at the bottom left, only where that queue cannot be watched.</summary>
 sealed class InputMapper
 {
     readonly (Keys xna, EKey key)[] map;
@@ -34,7 +35,8 @@ sealed class InputMapper
     }
 
     /// <param name="viewport">The letterboxed game area in window pixels (y down).</param>
-    public void Poll(bool active, Microsoft.Xna.Framework.Rectangle viewport)
+    /// <param name="pointer">Poll the mouse too (the window's events cannot be watched).</param>
+    public void Poll(bool active, Microsoft.Xna.Framework.Rectangle viewport, bool pointer)
     {
         var kb = Keyboard.GetState();
         for (int i = 0; i < map.Length; i++)
@@ -43,6 +45,7 @@ sealed class InputMapper
             if (down != held[i]) { held[i] = down; EInput.FeedKey(map[i].key, down); }
         }
 
+        if (!pointer) return;
         var ms = Mouse.GetState();
         var pos = new Vector2(ms.X - viewport.X, viewport.Y + viewport.Height - ms.Y);
         EInput.FeedPointerMove(pos);

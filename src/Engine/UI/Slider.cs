@@ -12,6 +12,9 @@ public sealed class Slider : Selectable, IDragHandler
     public RectTransform HandleRect;
     public SliderDirection Direction = SliderDirection.LeftToRight;
     public bool WholeNumbers;
+    /// <summary>Layout units from either end of the track within which the pointer sets that end: a
+    /// finger's width, so that nothing and everything are easy to hit.</summary>
+    public float EndSnap = 24f;
     public UIEvent<float> OnValueChanged { get; set; } = new();
 
     public float MinValue { get => minValue; set { minValue = value; Set(this.value, false); } }
@@ -73,7 +76,12 @@ public sealed class Slider : Selectable, IDragHandler
         if (track == null) return;
         var local = track.InverseTransformPoint(new Vector3(screen, 0));
         var r = track.Rect;
-        float t = Vertical ? Mathf.InverseLerp(r.YMin, r.YMax, local.Y) : Mathf.InverseLerp(r.XMin, r.XMax, local.X);
+        float lo = Vertical ? r.YMin : r.XMin, hi = Vertical ? r.YMax : r.XMax, at = Vertical ? local.Y : local.X;
+        float t = Mathf.InverseLerp(lo, hi, at);
+        // a quarter of the track at most, so that a short one keeps its middle
+        float snap = MathF.Min(EndSnap, (hi - lo) * 0.25f);
+        if (at - lo <= snap) t = 0;
+        else if (hi - at <= snap) t = 1;
         if (Reversed) t = 1 - t;
         NormalizedValue = t;
     }

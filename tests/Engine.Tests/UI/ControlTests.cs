@@ -154,4 +154,35 @@ public class ControlTests
         s.Value = 3;
         Assert.Equal(1, s.Value);
     }
+
+    // An 800-unit track; the press lands that many layout units from its left end. Within 24 units
+    // of an end the value is that end, at any window size; a reversed slider snaps the same way.
+    [Theory]
+    [InlineData(1080, 1920, 0f, false, 0f)]
+    [InlineData(1080, 1920, 23f, false, 0f)]
+    [InlineData(1080, 1920, 26f, false, 26f / 800)]
+    [InlineData(1080, 1920, 400f, false, 0.5f)]
+    [InlineData(1080, 1920, 774f, false, 774f / 800)]
+    [InlineData(1080, 1920, 777f, false, 1f)]
+    [InlineData(1080, 1920, 800f, false, 1f)]
+    [InlineData(540, 960, 22f, false, 0f)]
+    [InlineData(540, 960, 780f, false, 1f)]
+    [InlineData(540, 960, 760f, false, 0.95f)]
+    [InlineData(1080, 1920, 10f, true, 1f)]
+    [InlineData(1080, 1920, 790f, true, 0f)]
+    public void Slider_ends_are_a_fingers_width_wide(int w, int h, float fromLeft, bool reversed, float expected)
+    {
+        Reset(w, h);
+        var c = Canvas();
+        var rt = Rect("Slider", c.Transform, Vector2.Zero, new Vector2(800, 60));
+        rt.GameObject.AddComponent<Image>();
+        var s = rt.GameObject.AddComponent<Slider>();
+        if (reversed) s.Direction = SliderDirection.RightToLeft;
+        s.Value = 0.5f;
+        Step();
+        var r = rt.WorldRect;
+        float scale = r.Width / 800f;
+        Click(new Vector2(r.X + fromLeft * scale, r.Center.Y));
+        Assert.Equal(expected, s.Value, 3);
+    }
 }

@@ -208,6 +208,56 @@ public class InvestmentScreenTests : IDisposable
         Assert.Equal(new[] { F(27042, 50), F(60109, Gold.Name, 50) }, Toasts().TakeLast(2));
     }
 
+    // A quarter unit of gold worth 250: a press within a finger's width (24 layout units) of either end of
+    // the track sets nothing or everything, and everything sells all of it; further in the share is cut.
+    [Theory]
+    [InlineData(false, 20f, 0f)]
+    [InlineData(true, 2f, 1f)]
+    [InlineData(true, 20f, 1f)]
+    [InlineData(true, 30f, 1f - 30f / 768f)]
+    public void A_press_near_either_end_of_the_track_sets_nothing_or_everything(bool right, float inwards, float expected)
+    {
+        SetPrice(EnInvestmentType.LondonGold, 1000, 0f);
+        Hold(Gold.Id, 0.25f, 250);
+        env.SetMoney(0);
+        var p = OpenTrade(Gold.Id, sell: true);
+        p.R_Opt_Slider.Value = 0.5f;
+        var track = (RectTransform)p.R_Opt_Slider.FillRect.Parent;
+        var r = track.WorldRect;
+        float unit = r.Width / track.Rect.Width;
+        float x = right ? r.XMax - inwards * unit : r.XMin + inwards * unit;
+        env.Host.Click(new System.Numerics.Vector2(x, r.Center.Y));
+        Assert.Equal(expected, p.R_Opt_Slider.Value, 3);
+        env.Click(p.R_Opt_Button.GameObject);
+        env.Step();
+        if (expected == 1f)
+        {
+            Assert.Equal(F(60111, 100), p.R_SliderValue_Text.Content);
+            Assert.Null(env.M.investmentData.GetInvestmentInfo(Gold.Id));
+            Assert.Equal(250, env.M.assetsData.balance);
+        }
+        else if (expected > 0f) Assert.Equal(0.25f * (1f - 0.96f), env.M.investmentData.GetInvestmentInfo(Gold.Id).Amount, 4);
+    }
+
+    [Fact]
+    public void The_knob_at_the_end_is_grabbed_where_it_overhangs_the_track_and_follows_a_drag()
+    {
+        SetPrice(EnInvestmentType.LondonGold, 1000, 0f);
+        Hold(Gold.Id, 0.25f, 250);
+        var p = OpenTrade(Gold.Id, sell: true);
+        p.R_Opt_Slider.Value = 1f;
+        env.Step();
+        var track = (RectTransform)p.R_Opt_Slider.FillRect.Parent;
+        var r = track.WorldRect;
+        var knob = p.R_Opt_Slider.HandleRect.WorldRect;
+        // the knob's outer half, beyond the track's end
+        var from = new System.Numerics.Vector2((r.XMax + knob.XMax) / 2, r.Center.Y);
+        Assert.True(from.X > r.XMax + 10);
+        env.Host.Drag(from, new System.Numerics.Vector2(r.XMin + r.Width * 0.5f, r.Center.Y));
+        Assert.Equal(0.5f, p.R_Opt_Slider.Value, 2);
+        Assert.Equal(F(60111, 50), p.R_SliderValue_Text.Content);
+    }
+
     [Fact]
     public void A_holding_worth_150_sells_from_a_share_of_0_66()
     {
