@@ -264,4 +264,64 @@ public class BoxTests : IDisposable
         env.Host.StepSeconds(2f);
         Assert.True(env.Host.FindAll("TapNode").Count <= before); // no new nodes once stopped
     }
+    [Fact]
+    public void A_fireball_flies_head_first_and_its_explosion_flares_at_the_pictures_rim_then_fades_and_goes()
+    {
+        var fire = EngineObject.Instantiate(box.fireAttackSample);
+        fire.SetAttack(null, slots[0], 150, 200, enemy);
+        // the ball's picture points up: turned, its up is the way it flies
+        var up = Vector3.TransformNormal(Vector3.UnitY, fire.MovementObj.Transform.LocalToWorld);
+        Assert.True(Vector3.Dot(Vector3.Normalize(up), fire.normDir) > 0.999f, $"up {up}, flying {fire.normDir}");
+
+        Assert.True(env.Host.RunUntil(() => fire.hitted, 5f));
+        var burst = fire.ExplosionObj.GetComponentInChildren<SpriteRenderer>();
+        // beside the face: at the rim of the picture, not on its middle
+        Assert.True(Vector3.Distance(burst.Transform.Position, fire.destPosition) >= 0.9f);
+        float peak = 0;
+        for (int i = 0; i < 9; i++) // 0.15 s
+        {
+            env.Host.Step();
+            peak = Math.Max(peak, fire.ExplosionObj.Transform.LocalScale.X);
+        }
+        Assert.True(peak > 1.05f, $"no flare: {peak}"); // it flares up beyond its size
+        Assert.Equal(1f, burst.Color.A, 3);
+        env.Host.StepSeconds(0.2f);
+        Assert.InRange(burst.Color.A, 0.01f, 0.99f); // fading
+        env.Host.StepSeconds(0.2f);
+        Assert.False(fire.ExplosionObj.ActiveSelf); // gone, well before the ball's object
+        Assert.True(fire);
+    }
+
+    /// <summary>Screen rectangles of the damage numbers drawn now.</summary>
+    List<Rect> Numbers() => env.Host.BuildDrawList().AsSpan().ToArray()
+        .Where(c => c.Kind == DrawKind.Text && c.Source is WorldText && c.Color.A > 0.05f)
+        .Select(c => new Rect(c.Lines[0].X, c.Rect.Y, c.Lines[0].Width, c.Rect.Height)).ToList();
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.2f)]
+    [InlineData(0.45f)]
+    public void Damage_numbers_of_quick_hits_on_one_fighter_never_print_over_each_other(float apart)
+    {
+        var fires = new List<FireAttack>();
+        for (int i = 0; i < 3; i++)
+        {
+            var fire = EngineObject.Instantiate(box.fireAttackSample);
+            fire.SetAttack(null, slots[i], i == 1 ? 107 : 150, 200, enemy);
+            fire.OnHit();
+            fires.Add(fire);
+            env.Host.StepSeconds(apart);
+        }
+        int most = 0;
+        for (float t = 0; t < 1.5f; t += 1 / 30f)
+        {
+            env.Host.Step(2);
+            var shown = Numbers();
+            most = Math.Max(most, shown.Count);
+            for (int i = 0; i < shown.Count; i++)
+                for (int j = i + 1; j < shown.Count; j++)
+                    Assert.False(shown[i].Overlaps(shown[j]), $"numbers overlap: {shown[i]} {shown[j]}");
+        }
+        Assert.True(most >= 2, $"at most {most} numbers at once");
+    }
 }

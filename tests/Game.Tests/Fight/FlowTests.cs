@@ -35,7 +35,7 @@ public class FlowTests : IDisposable
         env.Money = 500;
         var end = EndWith(result);
         Assert.Equal(Lan(title), end.R_Title_Text.Content);
-        Assert.Equal(prize.ToString(), end.R_Prize_Text.Content);
+        Assert.Equal(MoneyText.Of(prize), end.R_Prize_Text.Content);
         Assert.True(Shown(end.R_Accept_Button));
         Assert.False(Shown(end.R_Exit_Button) || Shown(end.R_NewGame_Button) || Shown(end.R_NewGameFree_Button));
         Assert.True(env.IsOpen(UIEnums.UIFireMasterPlayPanel)); // the fight stays beneath
@@ -74,7 +74,7 @@ public class FlowTests : IDisposable
         env.Money = 500;
         var end = EndWith(2);
         Assert.Equal(Lan(62005), end.R_Title_Text.Content);
-        Assert.Equal("0", end.R_Prize_Text.Content);
+        Assert.Equal(MoneyText.Of(0), end.R_Prize_Text.Content);
         Assert.False(Shown(end.R_Accept_Button));
         Assert.True(Shown(end.R_Exit_Button) && Shown(end.R_NewGame_Button) && Shown(end.R_NewGameFree_Button));
         Assert.Equal(120, end.uiData.newGameCost);
@@ -167,6 +167,38 @@ public class FlowTests : IDisposable
         Assert.Equal(1, end.uiData.gameState);
         Assert.Equal(260, end.uiData.prize);
     }
+    [Theory]
+    [InlineData(1, "Pictures/Fight/Win")]
+    [InlineData(0, "Pictures/Fight/Draw")]
+    [InlineData(2, "Pictures/Fight/Lose")]
+    public void Each_result_has_its_own_picture_the_box_fits_what_it_shows_and_play_again_shows_its_price(int result, string picture)
+    {
+        env.Money = 500;
+        var end = EndWith(result);
+        Assert.True(env.Host.RunUntil(() => end.resultImage.Sprite?.Address == picture, 2f), $"picture {end.resultImage.Sprite?.Address}");
+        if (result != 2)
+        {
+            AssertFits(end);
+            env.Host.Click(end.R_Accept_Button.GameObject);
+        }
+        AssertFits(end);
+        Assert.Equal(MoneyText.Of(120), end.costText.Content);
+        Assert.True(end.costText.GameObject.ActiveInHierarchy);
+        Assert.True(end.costText.RectTransform.WorldRect.XMin >= end.R_NewGame_Text.RectTransform.WorldRect.XMax - 1); // beside the label
+    }
+
+    /// <summary>The box holds every button shown, with no more than a margin below the lowest.</summary>
+    static void AssertFits(UIFireMasterEndPanel end)
+    {
+        var box = end.box.WorldRect;
+        var buttons = new Engine.Component[] { end.R_Accept_Button, end.R_NewGame_Button, end.R_NewGameFree_Button, end.R_Exit_Button }
+            .Where(Shown).Select(b => b.GameObject.RectTransform.WorldRect).ToList();
+        Assert.NotEmpty(buttons);
+        float lowest = buttons.Min(r => r.YMin);
+        Assert.All(buttons, r => Assert.True(r.YMin >= box.YMin && r.YMax <= box.YMax, $"button {r} outside the box {box}"));
+        Assert.InRange(lowest - box.YMin, 24, 80);
+    }
+
     [Fact]
     public void The_fights_explosions_and_numbers_draw_under_the_end_panel_and_its_dim_layer()
     {

@@ -47,7 +47,7 @@ public class FightScenarioTests
         p.Begin("the result");
         var end = p.Panel<UIFireMasterEndPanel>(UIEnums.UIFireMasterEndPanel);
         p.Same(ScenarioPlayer.Lan(62004), end.R_Title_Text.Content, "title");
-        p.Same(prize.ToString(), end.R_Prize_Text.Content, "prize");
+        p.Same(MoneyText.Of(prize), end.R_Prize_Text.Content, "prize");
         p.Click("UIFireMasterEndPanel", "R_Accept_Button");
         p.Money += prize;
         p.Same(p.Money, p.M.assetsData.balance, "money after collecting");

@@ -416,7 +416,7 @@ public class MarketsAndMiniGamesStoryTests
         // a win pays the prize, a draw gives the entry back, a loss nothing
         var (title, prize) = meDown && enemyDown ? (62006, FireMasterGame.SINGLE_GAME_COST) : enemyDown ? (62004, FireMasterGame.SINGLE_GAME_PRIZE) : (62005, 0);
         p.Same(ScenarioPlayer.Lan(title), end.R_Title_Text.Content, "title of the result");
-        p.Same(prize.ToString(), end.R_Prize_Text.Content, "prize of the result");
+        p.Same(MoneyText.Of(prize), end.R_Prize_Text.Content, "prize of the result");
         if (prize > 0 || !meDown)
         {
             p.Check(p.Host.Find("R_Exit_Button") == null, "only collecting is offered first");

@@ -8,8 +8,9 @@ namespace Vorn;
 
 /// <summary>
 /// One fireball: from the slot that launched it to the opposite fighter, both taken from the screens
-/// into the world in front of the game camera; it explodes there, takes the fighter's health and
-/// shows the damage.
+/// into the world in front of the game camera; it flies head first with its trail behind it, explodes
+/// where it meets the fighter's picture (its hit distance keeps it at the picture's rim, beside the
+/// face), takes the fighter's health and shows the damage beside the fighter.
 /// </summary>
 public class FireAttack : Component
 {
@@ -35,6 +36,12 @@ public class FireAttack : Component
     public int fullAttackValue;
     public IFireAttackTarget target;
 
+    /// <summary>The trail behind the ball (optional); it flickers while the ball flies.</summary>
+    public Transform trail;
+
+    // the explosion flares up, then fades out and goes
+    const float FlareTime = 0.12f, FadeStart = 0.18f, FadeEnd = 0.5f;
+
     float hitAge = -1;
     SpriteRenderer explosionSprite;
 
@@ -54,6 +61,9 @@ public class FireAttack : Component
         float len = d.Length();
         normDir = len <= Near ? Vector3.Zero : d / len;
         Transform.Position = srcPosition;
+        // head first: the ball's picture points up, its trail hangs below it
+        if (MovementObj != null && len > Near)
+            MovementObj.Transform.LocalEulerAngles = new Vector3(0, 0, MathF.Atan2(-normDir.X, normDir.Y) * 180f / MathF.PI);
         started = true;
     }
 
@@ -79,7 +89,11 @@ public class FireAttack : Component
         float dist = to.Length();
         // never past the target: a long frame would otherwise swing the ball around it for ever
         if (dist > Near) Transform.Position = pos + to / dist * Math.Min(fireSpeed * Time.DeltaTime, dist);
-        if (MovementObj != null) MovementObj.Transform.LocalEulerAngles = new Vector3(0, 0, (float)(Time.TimeSinceStart * -540.0 % 360.0));
+        if (trail != null)
+        {
+            float f = 1f + 0.12f * MathF.Sin((float)(Time.TimeSinceStart * 38.0 % (2 * Math.PI)));
+            trail.LocalScale = new Vector3(2f - f, f, 1);
+        }
         if (Vector3.Distance(Transform.Position, destPosition) <= hitDistance) OnHit();
     }
 
@@ -100,11 +114,20 @@ public class FireAttack : Component
         if (ExplosionObj != null)
         {
             ExplosionObj.SetActive(true);
-            explosionSprite = ExplosionObj.GetComponent<SpriteRenderer>();
+            // the picture may sit on a child of the explosion (the layout's "Burst")
+            explosionSprite = ExplosionObj.GetComponentInChildren<SpriteRenderer>(true);
         }
         hitAge = 0;
+        AnimateExplosion();
         yield return new WaitForSeconds(HitNumberDelay);
-        if (damageText != null) damageText.SetDamage(attackValue, fullAttackValue);
+        if (damageText != null)
+        {
+            // beside the fighter, not wherever around its picture this ball burst: the numbers of one
+            // fighter start from one place and stack there
+            damageText.Transform.Position += destPosition - Transform.Position;
+            damageText.stackKey = target;
+            damageText.SetDamage(attackValue, fullAttackValue);
+        }
         IsEnd = true;
         Destroy(GameObject, DestroyDelay);
     }
@@ -117,16 +140,21 @@ public class FireAttack : Component
         Destroy(GameObject);
     }
 
-    // the explosion pops up, then fades
+    // the explosion flares up beyond its size, settles, then fades out and goes
     void AnimateExplosion()
     {
         if (hitAge < 0 || ExplosionObj == null) return;
         hitAge += Time.DeltaTime;
-        float s = hitAge < 0.15f ? 0.4f + 0.7f * (hitAge / 0.15f) : 1.1f - 0.1f * Math.Min(1f, (hitAge - 0.15f) / 0.2f);
+        float s = hitAge < FlareTime ? 0.5f + 0.7f * (hitAge / FlareTime) : 1.2f - 0.2f * Math.Min(1f, (hitAge - FlareTime) / 0.2f);
         ExplosionObj.Transform.LocalScale = new Vector3(s, s, 1);
         if (explosionSprite == null) return;
         var c = explosionSprite.Color;
-        c.A = hitAge < 0.35f ? 1f : Math.Max(0f, 1f - (hitAge - 0.35f) / 0.35f);
+        c.A = hitAge < FadeStart ? 1f : Math.Max(0f, 1f - (hitAge - FadeStart) / (FadeEnd - FadeStart));
         explosionSprite.Color = c;
+        if (hitAge >= FadeEnd)
+        {
+            ExplosionObj.SetActive(false);
+            hitAge = -1;
+        }
     }
 }

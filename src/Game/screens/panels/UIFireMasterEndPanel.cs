@@ -1,10 +1,26 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Qel;
+
 namespace Vorn;
 
 /// <summary>The result of a fight: a win or a draw is collected first; then (and at once after a loss)
-/// the choice of leaving, a paid new fight or a free one after a video.</summary>
+/// the choice of leaving, a paid new fight (its price on the button) or a free one after a video. Each
+/// result has its own picture; the box is as tall as what it shows.</summary>
 public class UIFireMasterEndPanel : UIFireMasterEndPanelBase
 {
+    /// <summary>Pictures of a draw, a win and a loss, by game state.</summary>
+    public static readonly string[] ResultPictures = { "Pictures/Fight/Draw", "Pictures/Fight/Win", "Pictures/Fight/Lose" };
+
     public UIFireMasterEndPanelData uiData;
+    /// <summary>Set in the layout: the result's picture, the price on the new-game button, the box and its shadow.</summary>
+    public Image resultImage;
+    public Text costText;
+    public RectTransform box;
+    public RectTransform boxShadow;
+    public float collectHeight = 760f;
+    public float choiceHeight = 1120f;
     bool collected;
 
     public override void OnAfterInitCompos()
@@ -34,7 +50,24 @@ public class UIFireMasterEndPanel : UIFireMasterEndPanelBase
             case 0: SetTitle(62006); ShowCollect(); break;
             case 2: SetTitle(62005); ShowChoice(); break;
         }
-        if (R_Prize_Text != null) R_Prize_Text.Content = uiData.prize.ToString();
+        if (R_Prize_Text != null) R_Prize_Text.Content = MoneyText.Of(uiData.prize);
+        if (costText != null) costText.Content = MoneyText.Of(uiData.newGameCost);
+        ShowPicture(uiData.gameState);
+    }
+
+    void ShowPicture(int state)
+    {
+        if (resultImage == null || state < 0 || state >= ResultPictures.Length) return;
+        QelResManager.Inst.LoadAssetAsync<Sprite>(ResultPictures[state], sprite =>
+        {
+            if (sprite != null && resultImage) resultImage.Sprite = sprite;
+        });
+    }
+
+    void SetHeight(float h)
+    {
+        if (box != null) box.SizeDelta = new Vector2(box.SizeDelta.X, h);
+        if (boxShadow != null) boxShadow.SizeDelta = new Vector2(boxShadow.SizeDelta.X, h);
     }
 
     void SetTitle(int lanId)
@@ -44,6 +77,7 @@ public class UIFireMasterEndPanel : UIFireMasterEndPanelBase
 
     void ShowCollect()
     {
+        SetHeight(collectHeight);
         SetShown(R_Accept_Button, true);
         SetShown(R_Exit_Button, false);
         SetShown(R_NewGame_Button, false);
@@ -52,6 +86,7 @@ public class UIFireMasterEndPanel : UIFireMasterEndPanelBase
 
     void ShowChoice()
     {
+        SetHeight(choiceHeight);
         SetShown(R_Accept_Button, false);
         SetShown(R_Exit_Button, true);
         SetShown(R_NewGame_Button, true);
