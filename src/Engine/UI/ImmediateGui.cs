@@ -13,12 +13,19 @@ public sealed class GUIStyle
 /// The immediate-mode GUI of developer readouts: in their <c>OnGUI</c> hook components lay out
 /// labels from the top-left corner downwards. GUI units are pixels of the 1080 x 1920 reference
 /// screen, scaled to the real one like the canvases, so a readout looks the same in any window.
-/// Labels wrap at the screen's width and are drawn over everything else.
+/// Labels wrap at the screen's width, or at the width of the area they are placed in, and are drawn
+/// over everything else.
 /// </summary>
 public static class GUILayout
 {
     /// <summary>Vertical space in GUI units.</summary>
     public static void Space(float pixels) => ImmediateGui.Current.Space(pixels);
+
+    /// <summary>Lays out the following labels from the top-left of this area (GUI units from the
+    /// screen's top-left) and wraps them at its width, until <see cref="EndArea"/> or the next frame.</summary>
+    public static void BeginArea(float left, float top, float width) => ImmediateGui.Current.BeginArea(left, top, width);
+
+    public static void EndArea() => ImmediateGui.Current.EndArea();
 
     public static void Label(string text, GUIStyle style = null) => ImmediateGui.Current.Label(text, style);
 }
@@ -39,6 +46,7 @@ internal sealed class ImmediateGui : IFrameSystem
         public int LineCount;
         public Color Color;
         public float Top; // GUI units from the top edge
+        public float Left; // GUI units from the left edge
     }
 
     static ImmediateGui cached;
@@ -47,6 +55,7 @@ internal sealed class ImmediateGui : IFrameSystem
     readonly List<Entry> entries = new();
     int count;
     float cursor;
+    float areaLeft, areaTop, areaWidth = ReferenceWidth;
 
     public static ImmediateGui Current
     {
@@ -75,6 +84,22 @@ internal sealed class ImmediateGui : IFrameSystem
     {
         if (phase != FramePhase.Late) return;
         count = 0;
+        EndArea();
+    }
+
+    public void BeginArea(float left, float top, float width)
+    {
+        areaLeft = left;
+        areaTop = top;
+        areaWidth = Math.Max(1, width);
+        cursor = top;
+    }
+
+    public void EndArea()
+    {
+        areaLeft = 0;
+        areaTop = 0;
+        areaWidth = ReferenceWidth;
         cursor = 0;
     }
 
@@ -90,13 +115,15 @@ internal sealed class ImmediateGui : IFrameSystem
         if (count == entries.Count) entries.Add(new Entry());
         var e = entries[count++];
         float size = Math.Max(1, style.FontSize);
-        if (e.Text != text || e.FontSize != size)
+        if (e.Text != text || e.FontSize != size || e.WrapWidth != areaWidth)
         {
             e.Text = text;
             e.FontSize = size;
-            e.LineCount = Wrap(text, size, ReferenceWidth, ref e.Lines);
+            e.WrapWidth = areaWidth;
+            e.LineCount = Wrap(text, size, areaWidth, ref e.Lines);
         }
         e.Color = style.TextColor;
+        e.Left = areaLeft;
         e.Top = cursor;
         cursor += Math.Max(1, e.LineCount) * size * LineSpacing;
     }
@@ -148,11 +175,12 @@ internal sealed class ImmediateGui : IFrameSystem
             if (e.LineCount == 0 || e.Color.A <= 0) continue;
             float lineHeight = e.FontSize * LineSpacing * k;
             float top = h - e.Top * k;
+            float left = e.Left * k;
             if (e.ScreenLines.Length < e.LineCount) e.ScreenLines = new TextLine[e.Lines.Length];
             for (int j = 0; j < e.LineCount; j++)
             {
                 ref var src = ref e.Lines[j];
-                e.ScreenLines[j] = new TextLine { Text = src.Text, X = 0, Top = top - j * lineHeight, Width = src.Width * k };
+                e.ScreenLines[j] = new TextLine { Text = src.Text, X = left, Top = top - j * lineHeight, Width = src.Width * k };
             }
             ref var cmd = ref list.Add();
             cmd.Kind = DrawKind.Text;
@@ -161,8 +189,8 @@ internal sealed class ImmediateGui : IFrameSystem
             cmd.FontSize = e.FontSize * k;
             cmd.LineHeight = lineHeight;
             cmd.Color = e.Color;
-            cmd.Rect = new Rect(0, top - e.LineCount * lineHeight, ReferenceWidth * k, e.LineCount * lineHeight);
-            cmd.Pivot = new Vector2(0, top);
+            cmd.Rect = new Rect(left, top - e.LineCount * lineHeight, e.WrapWidth * k, e.LineCount * lineHeight);
+            cmd.Pivot = new Vector2(left, top);
         }
     }
 }

@@ -21,6 +21,10 @@ public class GameStarter : QelGameStarter
             await RealtimeDelay.Wait(this, 0.5f);
         Log.Info(">>>>>>>>> 网络正常: {0}", Application.DeviceUniqueIdentifier);
         Dispatcher.Enqueue(() => ScreenLinks.StartAdsAndAnalytics());
+        // The loading form has done its work once the game starts. Closed here, as planned, rather than
+        // swept up with the other panels by the scene switch, which reports a panel dropped before its
+        // layout arrived: on a quick network that is every start.
+        ScreenLinks.ClosePanel(UIEnums.UIStartPanel, 10000);
         await Game.Inst.LoadServerTimestamp();
     }
 }

@@ -13,6 +13,7 @@ internal static class ScreenLinks
 
     internal static Action<int, int, object> OpenPanel;
     internal static Action<int> CloseAllExcept;
+    internal static Action<int, int> ClosePanel;
     internal static Action<Action, Action> StartSplash;
     internal static Action ShowPrivacy;
     internal static Action ShowStoryOfRent;
@@ -30,6 +31,7 @@ internal static class ScreenLinks
     {
         OpenPanel = DefaultOpenPanel;
         CloseAllExcept = uiKey => QelUIManager.Inst?.CloseAllExcept(uiKey);
+        ClosePanel = (uiKey, signature) => QelUIManager.Inst?.CloseUI(uiKey, signature);
         StartSplash = UISplashPanel.StartSplash;
         ShowPrivacy = UIPrivacyPanel.ShowPrivacy;
         ShowStoryOfRent = UIStoryPanel.ShowStoryOfRent;

@@ -12,12 +12,12 @@ public class AssetsTest : Component
 
     protected override void Start()
     {
-        gStyle = new GUIStyle { FontSize = 50, TextColor = new Color(1, 0, 0, 1) };
+        gStyle = new GUIStyle { FontSize = 40, TextColor = DevReadout.TextColor };
     }
 
     protected override void OnGUI()
     {
-        GUILayout.Space(200);
+        DevReadout.BeginInCard();
         GUILayout.Label(Describe(), gStyle);
     }
 

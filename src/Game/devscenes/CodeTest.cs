@@ -28,7 +28,7 @@ public class CodeTest : Component
 
     protected override void Start()
     {
-        guiStyle = new GUIStyle { TextColor = new Color(1, 0, 0, 1), FontSize = 30 };
+        guiStyle = new GUIStyle { TextColor = DevReadout.TextColor, FontSize = 40 };
         Log.Info(Application.PersistentDataPath);
         InvestmentSimulator.Inst.InitInstance();
     }
@@ -36,6 +36,7 @@ public class CodeTest : Component
     protected override void OnGUI()
     {
         var sim = InvestmentSimulator.GetInstance();
+        DevReadout.BeginInCard();
         for (int i = 0; i < Lines.Length; i++)
         {
             var price = sim?.GetMarketPrice(Lines[i].type);

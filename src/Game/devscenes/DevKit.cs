@@ -43,7 +43,18 @@ public class DevSceneInfo : Component
     static DevSceneInfo() => Runtime.ResetHooks += () => languageLoad = null;
 }
 
-/// <summary>The last lines of the log on screen (the save test reports only there).</summary>
+/// <summary>Where the developer readouts of the GUI pass sit: inside the scene layout's "ReadoutCard"
+/// (48 from the sides, 64 from the top of the 1080 x 1920 screen), 40 in from its edges, in the
+/// body text of the other screens.</summary>
+public static class DevReadout
+{
+    public static readonly Color TextColor = Color.Hex("#323232");
+
+    public static void BeginInCard() => GUILayout.BeginArea(48 + 40, 64 + 32, 1080 - 2 * (48 + 40));
+}
+
+/// <summary>The last lines of the log on screen (the save test reports only there); files of the data
+/// folder are named by their path inside it.</summary>
 public class DevLogView : Component
 {
     public Text logText;
@@ -57,6 +68,9 @@ public class DevLogView : Component
 
     void OnLine(LogLevel level, string text)
     {
+        var folder = Application.PersistentDataPath;
+        if (!string.IsNullOrEmpty(folder) && text.Contains(folder, StringComparison.Ordinal))
+            text = text.Replace(folder.TrimEnd('/') + "/", "", StringComparison.Ordinal);
         lines.Enqueue(level == LogLevel.Error ? "[error] " + text : text);
         while (lines.Count > Math.Max(1, maxLines)) lines.Dequeue();
         dirty = true;

@@ -24,3 +24,11 @@ public static class MoneyText
     /// <summary>A change of money with its sign always shown: "+¥120", "-¥120", "¥0".</summary>
     public static string Signed(long amount) => amount > 0 ? "+" + Of(amount) : Of(amount);
 }
+
+/// <summary>Experience points with the one label every screen gives them ("EXP 120", "经验 120").</summary>
+public static class ExpText
+{
+    public const int LanId = 80016;
+
+    public static string Of(int points) => LanguageConfigTable.Inst.Format(LanId, points.ToString(CultureInfo.InvariantCulture));
+}

@@ -62,6 +62,40 @@ public class ImmediateGuiTests
         Assert.Equal(words, string.Join(" ", Enumerable.Range(0, t.LineCount).Select(i => t.Lines[i].Text)));
     }
 
+    sealed class CardReadout : Component
+    {
+        public string Text = "";
+        protected override void OnGUI()
+        {
+            GUILayout.BeginArea(88, 96, 400);
+            GUILayout.Label(Text, Small);
+            GUILayout.Label("below", Small);
+            GUILayout.EndArea();
+            GUILayout.Label("after the area", Small);
+        }
+    }
+
+    [Fact]
+    public void Labels_in_an_area_start_at_its_corner_wrap_at_its_width_and_the_area_ends()
+    {
+        UiKit.Reset(540, 960);
+        var words = string.Join(" ", Enumerable.Repeat("price", 30));
+        new GameObject("R").AddComponent<CardReadout>().Text = words;
+        UiKit.Step();
+        var t = TextCommands(out _);
+        Assert.Equal(3, t.Count);
+        Assert.True(t[0].LineCount > 1);
+        for (int i = 0; i < t[0].LineCount; i++)
+        {
+            Assert.Equal(44f, t[0].Lines[i].X);                       // 88 units from the left
+            Assert.True(t[0].Lines[i].Width <= 200.5f, $"line {i} is {t[0].Lines[i].Width} wide");
+        }
+        Assert.Equal(960 - 48f, t[0].Lines[0].Top, 3);                   // 96 units from the top
+        Assert.Equal(44f, t[1].Lines[0].X);
+        Assert.Equal(t[0].Lines[t[0].LineCount - 1].Top - t[0].LineHeight, t[1].Lines[0].Top, 3);
+        Assert.Equal((0f, 960f), (t[2].Lines[0].X, t[2].Lines[0].Top)); // back at the screen's corner
+    }
+
     [Fact]
     public void The_pass_is_drawn_over_the_canvases_and_only_while_someone_draws_it()
     {

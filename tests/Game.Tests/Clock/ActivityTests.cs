@@ -245,7 +245,7 @@ public class ActivityTests
             int pay = env.M.assetsData.balance - balance;
             // 8800 a month: 400 a day, h = 50, rate 20..59, pay trunc(1.5 x rate).
             Assert.Contains(pay, Enumerable.Range(20, 40).Select(r => (int)(1.5f * r)));
-            Assert.Contains(string.Format(LanguageConfigTable.Inst.GetLan(27052), pay), env.Toasts);
+            Assert.Contains(string.Format(LanguageConfigTable.Inst.GetLan(27052), MoneyText.Of(pay)), env.Toasts);
             seen.Add(pay);
         }
         Assert.True(seen.Count > 1);
@@ -262,6 +262,6 @@ public class ActivityTests
         env.Loop.StartActivity(PartTime);
         env.RunUntilIdle();
         Assert.Equal(balance, env.M.assetsData.balance);
-        Assert.Contains(string.Format(LanguageConfigTable.Inst.GetLan(27052), 0), env.Toasts);
+        Assert.Contains(string.Format(LanguageConfigTable.Inst.GetLan(27052), MoneyText.Of(0)), env.Toasts);
     }
 }

@@ -137,7 +137,7 @@ public class ClockTests
         Assert.Equal(1f, env.Loop.speedup);
         int pay = env.M.assetsData.balance - balance;
         Assert.InRange(pay, 30, 88); // trunc(1.5 x rate), rate 20..59
-        Assert.Contains(string.Format(LanguageConfigTable.Inst.GetLan(27052), pay), env.Toasts);
+        Assert.Contains(string.Format(LanguageConfigTable.Inst.GetLan(27052), MoneyText.Of(pay)), env.Toasts);
     }
 
     [Fact]

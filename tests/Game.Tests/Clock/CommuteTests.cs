@@ -35,11 +35,11 @@ public class CommuteTests
             Assert.Equal(2, popup.items.Length);
             popup.items[0].onSelectedCallback();
             Assert.Equal(EnCommuteType.Taxi, got.Item1);
-            Assert.Equal(Lan(28009, got.Item2), popup.items[0].text);
+            Assert.Equal(Lan(28009, MoneyText.Of(got.Item2)), popup.items[0].text);
             prices.Add(got.Item2);
             popup.items[1].onSelectedCallback();
             Assert.Equal((EnCommuteType.Public, 4), got);
-            Assert.Equal(Lan(28008, 4), popup.items[1].text);
+            Assert.Equal(Lan(28008, MoneyText.Of(4)), popup.items[1].text);
         }
         Assert.Equal(15, prices.Min());
         Assert.Equal(59, prices.Max());
@@ -57,7 +57,7 @@ public class CommuteTests
         env.Choose(item);
         int fare = balance - env.M.assetsData.balance;
         if (type == EnCommuteType.Public) Assert.Equal(4, fare); else Assert.InRange(fare, 15, 59);
-        Assert.Contains(Lan(28028, fare), env.Toasts);
+        Assert.Contains(Lan(28028, MoneyText.Of(fare)), env.Toasts);
         Assert.Equal(EnLocation.Commute, env.Loop.location);
         Assert.Equal(UIEnums.UICommutePanel, env.Opened[^1].Id);
         var saved = QelLocalSave.Load<CommuteState>(DailyConst.COMMUTE_STATE_KEY);
@@ -130,7 +130,7 @@ public class CommuteTests
         env.RunUntilIdle();
         env.Loop.OnCommuteNext();
         Assert.Equal(balance - fine, env.M.assetsData.balance);
-        Assert.Equal(fine > 0, env.Toasts.Contains(Lan(27053, fine)));
+        Assert.Equal(fine > 0, env.Toasts.Contains(Lan(27053, MoneyText.Of(fine))));
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public class CommuteTests
         env.SetMoney(50);
         env.Loop.StartAtCompany(true);
         Assert.Equal(0, env.M.assetsData.balance);
-        Assert.Contains(Lan(27053, 80), env.Toasts);
+        Assert.Contains(Lan(27053, MoneyText.Of(80)), env.Toasts);
     }
 
     [Fact]

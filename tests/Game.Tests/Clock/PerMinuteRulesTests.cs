@@ -96,7 +96,7 @@ public class PerMinuteRulesTests
 
         var boxes = env.Opened.Where(o => o.Id == UIEnums.UIMessageBoxPanel).ToList();
         var box = Assert.IsType<UIMessageBoxPanelData>(Assert.Single(boxes).Data);
-        Assert.Equal(string.Format(LanguageConfigTable.Inst.GetLan(27048), 400), box.msgText);
+        Assert.Equal(string.Format(LanguageConfigTable.Inst.GetLan(27048), MoneyText.Of(400)), box.msgText);
         Assert.True(box.singleBtn);
         Assert.Equal(LanguageConfigTable.Inst.GetLan(27051), box.positiveText);
         Assert.Equal(1, env.Count(EventID.OnMoneyCahnged));
@@ -134,7 +134,7 @@ public class PerMinuteRulesTests
         Assert.Equal(5000, env.M.assetsData.balance);
         env.Step(); // 43200
         Assert.Equal(3000, env.M.assetsData.balance);
-        Assert.Contains(string.Format(LanguageConfigTable.Inst.GetLan(28029), 2000), env.Toasts);
+        Assert.Contains(string.Format(LanguageConfigTable.Inst.GetLan(28029), MoneyText.Of(2000)), env.Toasts);
         Assert.Equal(100f + 43200f, env.M.lifeData.houseInfo.startTime);
         Assert.Equal(100f + 43200f, QelLocalSave.Load<LifeData>(LocalDataKeys.LIFE_DATA).houseInfo.startTime);
         env.Step(5);
@@ -151,7 +151,7 @@ public class PerMinuteRulesTests
         env.Loop.StartDaily();
         env.Loop.StartActivity(Browse);
         env.Step(3);
-        string reminder = string.Format(LanguageConfigTable.Inst.GetLan(28032), 2000);
+        string reminder = string.Format(LanguageConfigTable.Inst.GetLan(28032), MoneyText.Of(2000));
         Assert.Equal(3, env.Toasts.Count(t => t == reminder));
         Assert.Equal(1999, env.M.assetsData.balance);
         Assert.Equal(0f, env.M.lifeData.houseInfo.startTime);

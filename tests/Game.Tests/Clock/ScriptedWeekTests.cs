@@ -216,7 +216,7 @@ public class ScriptedWeekTests
         while (p.Now < rentDue) p.Do(Browse);
         p.Money -= RentPrice;
         Assert.Equal(p.Money, env.M.assetsData.balance);
-        Assert.Contains(string.Format(LanguageConfigTable.Inst.GetLan(28029), RentPrice), env.Toasts);
+        Assert.Contains(string.Format(LanguageConfigTable.Inst.GetLan(28029), MoneyText.Of(RentPrice)), env.Toasts);
         Assert.True(env.M.lifeData.houseInfo.startTime >= DayEnv.ClockOf(rentDue));
         p.Restart();
         p.SleepTillMorning();

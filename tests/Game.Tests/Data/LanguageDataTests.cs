@@ -99,6 +99,20 @@ public class LanguageDataTests
         Assert.Empty(faults);
     }
 
+    // Amounts come in written by the money text (31000, "¥{0}"): a text that writes its own currency
+    // next to a placeholder shows it twice ("¥¥80", "¥80元") or in a second style.
+    [Fact]
+    public void Only_the_money_text_writes_a_currency_next_to_a_placeholder()
+    {
+        var own = new Regex(@"[¥￥]\s*\{\d+\}|\{\d+\}\s*(元|块|yuan\b|RMB\b|CNY\b)");
+        var faults = Language.Values
+            .Where(t => t.Id != 31000)
+            .SelectMany(t => new[] { t.Chinese, t.English }.Where(x => x != null && own.IsMatch(x)).Select(x => $"{t.Id}: {x}"))
+            .ToList();
+        Assert.Empty(faults);
+        Assert.Equal(("¥{0}", "¥{0}"), (Language[31000].Chinese, Language[31000].English));
+    }
+
     [Fact]
     public void Chinese_and_English_use_the_same_placeholders_and_no_stray_braces()
     {

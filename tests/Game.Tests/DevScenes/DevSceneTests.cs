@@ -260,7 +260,7 @@ public class DevSceneTests
     }
 
     [Fact]
-    public void AssetsTest_names_the_shader_below_200_units_of_space()
+    public void AssetsTest_names_the_shader_in_the_readout_card_in_body_text()
     {
         using var env = new DevEnv();
         var test = new GameObject("A").AddComponent<AssetsTest>();
@@ -272,7 +272,7 @@ public class DevSceneTests
         test.mat.Shader = new Engine.World.Shader("Sprites/Default");
         env.Host.Step();
         Assert.Equal(new[] { "ShaderName: Sprites/Default" }, env.GuiLabels());
-        Assert.Equal((50, new Color(1, 0, 0, 1)), (test.gStyle.FontSize, test.gStyle.TextColor));
+        Assert.Equal((40, DevReadout.TextColor), (test.gStyle.FontSize, test.gStyle.TextColor));
     }
 }
 

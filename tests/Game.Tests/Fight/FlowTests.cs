@@ -43,8 +43,8 @@ public class FlowTests : IDisposable
         env.Host.Click(end.R_Accept_Button.GameObject);
         Assert.Equal(500 + prize, env.Money);
         var toasts = env.Toasts();
-        Assert.Contains(string.Format(Lan(27037), prize), toasts);
-        Assert.Contains(string.Format(Lan(62011), prize), toasts);
+        Assert.Contains(string.Format(Lan(27037), MoneyText.Of(prize)), toasts);
+        Assert.Contains(string.Format(Lan(62011), MoneyText.Of(prize)), toasts);
         Assert.False(Shown(end.R_Accept_Button));
         Assert.True(Shown(end.R_Exit_Button) && Shown(end.R_NewGame_Button) && Shown(end.R_NewGameFree_Button));
         Assert.Equal(Lan(62711), end.R_NewGame_Text.Content);
@@ -100,7 +100,7 @@ public class FlowTests : IDisposable
         env.Money = 500;
         env.Host.Click(end.R_NewGame_Button.GameObject);
         Assert.Equal(380, env.Money);
-        Assert.Contains(string.Format(Lan(27036), 120), env.Toasts());
+        Assert.Contains(string.Format(Lan(27036), MoneyText.Of(120)), env.Toasts());
         var again = env.WaitFor<UIFireMasterPlayPanel>(UIEnums.UIFireMasterPlayPanel);
         Assert.NotSame(play, again);
         Assert.False(play);

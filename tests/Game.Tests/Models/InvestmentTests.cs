@@ -19,11 +19,11 @@ public class InvestmentTests : IDisposable
         var h = inv.GetInvestmentInfo(1);
         Assert.Equal((0.25f, 1000, 7000), (h.Amount, h.InvestedMoney, m.assetsData.balance));
         Assert.Equal(1250, inv.GetInvestmentMarketValue(1, 5000));
-        Assert.Equal("Invested 1000", env.Toasts[^1]);
+        Assert.Equal("Invested ¥1000", env.Toasts[^1]);
 
         Assert.Equal(625, inv.Sell(1, 0.5f, 5000));
         Assert.Equal((0.125f, 500, 7625), (h.Amount, h.InvestedMoney, m.assetsData.balance));
-        Assert.Equal("Cashed 625", env.Toasts[^1]);
+        Assert.Equal("Cashed ¥625", env.Toasts[^1]);
         var saved = Assert.Single(ModelEnv.Saved<InvestmentData>(LocalDataKeys.INVESTMENT_DATA).investmentList);
         Assert.Equal((0.125f, 500), (saved.Amount, saved.InvestedMoney));
 

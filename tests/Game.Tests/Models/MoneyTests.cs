@@ -22,7 +22,7 @@ public class MoneyTests : IDisposable
     [InlineData(50, 100, 27040, false, false, 50, false, null)]          // too little: nothing at all
     [InlineData(50, 100, 27040, true, false, 0, true, null)]             // forced: emptied, still a failure, no toast
     [InlineData(50, 50, 0, false, true, 0, true, null)]                  // exactly the balance, no text
-    [InlineData(8000, 100, 27040, false, true, 7900, true, "Bought for 100")]
+    [InlineData(8000, 100, 27040, false, true, 7900, true, "Bought for ¥100")]
     public void Paying(int balance, int money, int lanId, bool force, bool ok, int after, bool changed, string toast)
     {
         var a = WithBalance(balance);
@@ -38,7 +38,7 @@ public class MoneyTests : IDisposable
 
     [Theory]
     [InlineData(0, 0, null)]
-    [InlineData(120, 27052, "Earned 120")]
+    [InlineData(120, 27052, "Earned ¥120")]
     public void ACreditIsAlwaysSavedAnnouncedAndUploaded(int money, int lanId, string toast)
     {
         var a = WithBalance(1000);
@@ -73,7 +73,7 @@ public class MoneyTests : IDisposable
         Assert.Equal((2, 500, 777), (own.Id, own.OwnPrice, own.iDailySecondsElapse));
         Assert.Equal((500, 1, 0), (a.balance, a.GetOwnAssetsNum(1), a.GetOwnAssetsNum(2)));
         Assert.Equal(500, a.GetTotalOwnAssetsValue());
-        Assert.Equal(new[] { "Bought for 500" }, env.Toasts);
+        Assert.Equal(new[] { "Bought for ¥500" }, env.Toasts);
         Assert.Equal((1, 1), (env.CountOf(EventID.OnMoneyCahnged), env.CountOf(EventID.OnAssetsChanged)));
         Assert.Single(ModelEnv.Saved<AssetsData>(LocalDataKeys.ASSETS_DATA).assetsList);
 
@@ -86,7 +86,7 @@ public class MoneyTests : IDisposable
         Assert.False(a.SellAsset(2, 450));
         env.Deliver();
         Assert.Equal((950, 0, false), (a.balance, a.GetOwnAssetsNum(1), a.HasAssets()));
-        Assert.Equal("Sold for 450", env.Toasts[^1]);
+        Assert.Equal("Sold for ¥450", env.Toasts[^1]);
         Assert.Empty(ModelEnv.Saved<AssetsData>(LocalDataKeys.ASSETS_DATA).assetsList);
         Assert.Equal(2, env.CountOf(EventID.OnAssetsChanged));
     }

@@ -82,7 +82,8 @@ public class MarketPriceTests
         using var env = Env(r => r.Path == Rate ? Answer.Ok("x=\"a,b,c,50000,e,f,g,h,51234.5,z\"\n") : new Answer(404, ""));
         var p = env.Await(InvestmentSimulator.Inst.GetBTCUSDT());
         Assert.Equal(51234, p.marketPrice);
-        Assert.Contains(env.Errors, e => e.StartsWith("获取到价格: 51234 2.46"));
+        Assert.Contains(env.Infos, e => e.StartsWith("获取到价格: 51234 2.46")); // a price that arrived is no error
+        Assert.DoesNotContain(env.Errors, e => e.StartsWith("获取到价格"));
         Assert.Equal(0, env.Server.CountPath(Mirror(1)));
     }
 

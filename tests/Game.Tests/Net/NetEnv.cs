@@ -46,6 +46,7 @@ public sealed class NetEnv : IDisposable
     public int Count(LogLevel level, string text) => Config.Count(level, text);
 
     public IEnumerable<string> Errors => Config.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+    public IEnumerable<string> Infos => Config.Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Text);
 
     public void Step(int frames = 1)
     {

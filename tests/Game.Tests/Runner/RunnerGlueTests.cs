@@ -29,8 +29,8 @@ public class RunnerGlueTests
 
         env.Click("AcceptMoneyButton");
         Assert.Equal(1037, env.Money.balance);
-        Assert.Equal(new[] { "Prize: +37" }, env.MoneyToasts);
-        Assert.Contains("You earned 37 this round!", string.Join("|", env.Toasts()));
+        Assert.Equal(new[] { "Prize: +¥37" }, env.MoneyToasts);
+        Assert.Contains("You earned ¥37 this round!", string.Join("|", env.Toasts()));
         Assert.Equal(0, CoinManager.LastCoins);
         Assert.Equal(0, env.Coins.Coins);
         Assert.False(env.Shown("AcceptMoneyButton"));
@@ -120,7 +120,7 @@ public class RunnerGlueTests
         {
             env.WaitForNewRun(old);
             Assert.Equal(balance - 100, env.Money.balance);
-            Assert.Contains("Entry fee: -100", env.MoneyToasts);
+            Assert.Contains("Entry fee: -¥100", env.MoneyToasts);
             Assert.Equal(0, env.Coins.Coins);
             Assert.Equal("0", env.Text("Score"));
         }
@@ -205,7 +205,7 @@ public class RunnerGlueTests
         Input.FeedPointerButton(0, false, at);
         Assert.True(env.Host.RunUntil(() => env.Money.balance > 0, 2f), "nothing paid");
         Assert.Equal(shown, env.Money.balance);
-        Assert.Equal(new[] { $"Reward: +{shown}" }, env.MoneyToasts);
+        Assert.Equal(new[] { $"Reward: +¥{shown}" }, env.MoneyToasts);
         Assert.False(env.Shown("RewardUI"));
         Assert.Equal("REWARD IN 24:00:00", env.Text("DailyRewardText")); // the wall clock stands still here
     }

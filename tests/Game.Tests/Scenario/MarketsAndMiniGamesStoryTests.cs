@@ -65,15 +65,15 @@ public class MarketsAndMiniGamesStoryTests
         p.Click("UIAssetsPanel", "AssetsType_" + ShopType);
         p.Step(2);
         p.Same($"{ScenarioPlayer.Lan(41201)} - {type.Name}", p.Text("UIAssetsPanel", "R_Title_Text"), "title of the asset list");
-        p.Same(string.Format(ScenarioPlayer.Lan(41212), p.Money), p.Text("UIAssetsPanel", "R_MyAssets_Text"), "balance over the asset list");
+        p.Same(string.Format(ScenarioPlayer.Lan(41212), MoneyText.Of(p.Money)), p.Text("UIAssetsPanel", "R_MyAssets_Text"), "balance over the asset list");
         p.Same(string.Format(ScenarioPlayer.Lan(31000), asset.InitPrice), p.Text(cell, "Price"), "price of the asset");
         p.Check(p.Host.Find(cell + "/Owned") == null, "the asset is not marked owned");
         p.Click("UIAssetsPanel", cell);
         p.Panel<UIMessageBoxPanel>(UIEnums.UIMessageBoxPanel);
-        p.Same(string.Format(ScenarioPlayer.Lan(41205), asset.InitPrice, asset.Name), p.Text("UIMessageBoxPanel", "R_Msg_Text"), "purchase question");
+        p.Same(string.Format(ScenarioPlayer.Lan(41205), MoneyText.Of(asset.InitPrice), asset.Name), p.Text("UIMessageBoxPanel", "R_Msg_Text"), "purchase question");
         Pays(p, () => Confirm(p, "the purchase question"), -asset.InitPrice, "balance after the purchase",
-            string.Format(ScenarioPlayer.Lan(27040), asset.InitPrice), string.Format(ScenarioPlayer.Lan(41208), asset.Name));
-        p.Same(string.Format(ScenarioPlayer.Lan(41212), p.Money), p.Text("UIAssetsPanel", "R_MyAssets_Text"), "balance over the list after the purchase");
+            string.Format(ScenarioPlayer.Lan(27040), MoneyText.Of(asset.InitPrice)), string.Format(ScenarioPlayer.Lan(41208), asset.Name));
+        p.Same(string.Format(ScenarioPlayer.Lan(41212), MoneyText.Of(p.Money)), p.Text("UIAssetsPanel", "R_MyAssets_Text"), "balance over the list after the purchase");
         p.Check(p.Host.Find(cell + "/Owned") != null, "the asset is marked owned");
         p.Same(string.Format(ScenarioPlayer.Lan(31000), asset.InitPrice), p.Text(cell, "Price"), "the price paid");
 
@@ -81,7 +81,7 @@ public class MarketsAndMiniGamesStoryTests
         p.Click("UIAssetsPanel", "R_Back_Button");
         p.Step(2);
         p.Same(ScenarioPlayer.Lan(41201), p.Text("UIAssetsPanel", "R_Title_Text"), "shop title again");
-        p.Same(string.Format(ScenarioPlayer.Lan(41202), asset.InitPrice), p.Text("UIAssetsPanel", "R_MyAssets_Text"), "value of the owned assets");
+        p.Same(string.Format(ScenarioPlayer.Lan(41202), MoneyText.Of(asset.InitPrice)), p.Text("UIAssetsPanel", "R_MyAssets_Text"), "value of the owned assets");
         p.Same(string.Format(ScenarioPlayer.Lan(41203), 1, ofType), TypeCellOwned(p), "owned count after the purchase");
 
         p.Begin("asset shop: selling " + cell);
@@ -90,9 +90,9 @@ public class MarketsAndMiniGamesStoryTests
         p.Click("UIAssetsPanel", cell);
         p.Panel<UIMessageBoxPanel>(UIEnums.UIMessageBoxPanel);
         // asset prices do not move: the sale fetches what was paid
-        p.Same(string.Format(ScenarioPlayer.Lan(41206), asset.InitPrice, asset.Name, 0), p.Text("UIMessageBoxPanel", "R_Msg_Text"), "sale question");
+        p.Same(string.Format(ScenarioPlayer.Lan(41206), MoneyText.Of(asset.InitPrice), asset.Name, MoneyText.Of(0)), p.Text("UIMessageBoxPanel", "R_Msg_Text"), "sale question");
         Pays(p, () => Confirm(p, "the sale question"), asset.InitPrice, "balance after the sale",
-            string.Format(ScenarioPlayer.Lan(27039), asset.InitPrice), string.Format(ScenarioPlayer.Lan(41210), asset.Name));
+            string.Format(ScenarioPlayer.Lan(27039), MoneyText.Of(asset.InitPrice)), string.Format(ScenarioPlayer.Lan(41210), asset.Name));
         p.Check(p.Host.Find(cell + "/Owned") == null, "the asset is no longer marked owned");
 
         p.Begin("asset shop: closed");
@@ -137,7 +137,7 @@ public class MarketsAndMiniGamesStoryTests
 
     /// <summary>A mini-game's winnings collected from its end screen.</summary>
     static void Collects(ScenarioPlayer p, Action click, int prize) =>
-        Pays(p, click, prize, "money after collecting", string.Format(ScenarioPlayer.Lan(27037), prize), string.Format(ScenarioPlayer.Lan(62011), prize));
+        Pays(p, click, prize, "money after collecting", string.Format(ScenarioPlayer.Lan(27037), MoneyText.Of(prize)), string.Format(ScenarioPlayer.Lan(62011), MoneyText.Of(prize)));
 
     static string TypeCellOwned(ScenarioPlayer p) => p.Text("AssetsType_" + ShopType, "Owned");
 
@@ -161,38 +161,38 @@ public class MarketsAndMiniGamesStoryTests
         p.Step(2);
         int price = world.Price(market);
         p.Same(price, sim.GetMarketPrice(market).marketPrice, "price of the stand-in");
-        p.Same(string.Format(ScenarioPlayer.Lan(60121), 0), p.Text("UIInvestmentPanel", "R_MyInvestment_Text"), "overview without holdings");
+        p.Same(string.Format(ScenarioPlayer.Lan(60121), MoneyText.Of(0)), p.Text("UIInvestmentPanel", "R_MyInvestment_Text"), "overview without holdings");
         p.Same("", p.Text("UIInvestmentPanel", "R_Profit_Text"), "no profit line without holdings");
         p.Same(string.Format(ScenarioPlayer.Lan(60120), world.ChangeText(market)), p.Text(cell, "Change"), "price change of the row");
-        p.Same(string.Format(ScenarioPlayer.Lan(60118), 0), p.Text(cell, "Holding"), "nothing held");
+        p.Same(string.Format(ScenarioPlayer.Lan(60118), MoneyText.Of(0)), p.Text(cell, "Holding"), "nothing held");
 
         p.Begin("investments: buying");
         p.Click("UIInvestmentPanel", cell);
         var trade = p.Panel<UIBuySellInvestmentPanel>(UIEnums.UIBuySellInvestmentPanel);
         p.Same(string.Format(ScenarioPlayer.Lan(60114), row.Name), p.Text("UIBuySellInvestmentPanel", "R_Title_Text"), "trade title");
         p.Same(ScenarioPlayer.Lan(60116), p.Text("UIBuySellInvestmentPanel", "R_Opt_Text"), "the trade button buys");
-        p.Same(p.Money.ToString(), p.Text("UIBuySellInvestmentPanel", "R_MyBalance_Text"), "balance line");
-        p.Same("0", p.Text("UIBuySellInvestmentPanel", "R_Investment_Text"), "holding line");
-        p.Same(string.Format(ScenarioPlayer.Lan(60110), 0), p.Text("UIBuySellInvestmentPanel", "R_SliderValue_Text"), "amount at 0");
+        p.Same(MoneyText.Of(p.Money), p.Text("UIBuySellInvestmentPanel", "R_MyBalance_Text"), "balance line");
+        p.Same(MoneyText.Of(0), p.Text("UIBuySellInvestmentPanel", "R_Investment_Text"), "holding line");
+        p.Same(string.Format(ScenarioPlayer.Lan(60110), MoneyText.Of(0)), p.Text("UIBuySellInvestmentPanel", "R_SliderValue_Text"), "amount at 0");
         float v = SlideTo(p, 0.4f);
         int amount = (int)(p.Money * v);
-        p.Same(string.Format(ScenarioPlayer.Lan(60110), amount), p.Text("UIBuySellInvestmentPanel", "R_SliderValue_Text"), "amount on the slider");
+        p.Same(string.Format(ScenarioPlayer.Lan(60110), MoneyText.Of(amount)), p.Text("UIBuySellInvestmentPanel", "R_SliderValue_Text"), "amount on the slider");
         Pays(p, () => p.Click("UIBuySellInvestmentPanel", "R_Opt_Button"), -amount, "balance after buying",
-            string.Format(ScenarioPlayer.Lan(27041), amount), string.Format(ScenarioPlayer.Lan(60107), amount, row.Name));
+            string.Format(ScenarioPlayer.Lan(27041), MoneyText.Of(amount)), string.Format(ScenarioPlayer.Lan(60107), MoneyText.Of(amount), row.Name));
         float units = amount / (float)price;
         int invested = amount;
         var holding = p.M.investmentData.GetInvestmentInfo(Traded);
         p.Check(holding != null && holding.Amount == units && holding.InvestedMoney == invested,
             $"the holding is {units} units for {invested}, got {holding?.Amount} for {holding?.InvestedMoney}");
-        p.Same(p.Money.ToString(), p.Text("UIBuySellInvestmentPanel", "R_MyBalance_Text"), "balance line after buying");
-        p.Same(Value(units, price).ToString(), p.Text("UIBuySellInvestmentPanel", "R_Investment_Text"), "holding line after buying");
+        p.Same(MoneyText.Of(p.Money), p.Text("UIBuySellInvestmentPanel", "R_MyBalance_Text"), "balance line after buying");
+        p.Same(MoneyText.Of(Value(units, price)), p.Text("UIBuySellInvestmentPanel", "R_Investment_Text"), "holding line after buying");
 
         p.Begin("investments: the price moves");
         int risen = world.Move(market, 1.06f);
         p.PumpUntil(() => sim.GetMarketPrice(market).marketPrice == risen, "the next refresh of the price", 30f);
         p.Step(2);
         price = risen;
-        p.Same(Value(units, price).ToString(), p.Text("UIBuySellInvestmentPanel", "R_Investment_Text"), "holding line at the new price");
+        p.Same(MoneyText.Of(Value(units, price)), p.Text("UIBuySellInvestmentPanel", "R_Investment_Text"), "holding line at the new price");
         p.ClickAt("UIBuySellInvestmentPanel", "R_Empty_Button", 0.5f, 0.04f);
         p.Closed(UIEnums.UIBuySellInvestmentPanel, "the trade screen");
         p.ShowsScreen(UIEnums.UIInvestmentPanel, "the overview again");
@@ -215,11 +215,11 @@ public class MarketsAndMiniGamesStoryTests
         p.Same(string.Format(ScenarioPlayer.Lan(60111), (int)MathF.Round(share * 100f)), p.Text("UIBuySellInvestmentPanel", "R_SliderValue_Text"), "share on the slider");
         int proceeds = SellShare(ref units, ref invested, share, price);
         Pays(p, () => p.Click("UIBuySellInvestmentPanel", "R_Opt_Button"), proceeds, "balance after selling a share",
-            string.Format(ScenarioPlayer.Lan(27042), proceeds), string.Format(ScenarioPlayer.Lan(60109), row.Name, proceeds));
+            string.Format(ScenarioPlayer.Lan(27042), MoneyText.Of(proceeds)), string.Format(ScenarioPlayer.Lan(60109), row.Name, MoneyText.Of(proceeds)));
         holding = p.M.investmentData.GetInvestmentInfo(Traded);
         p.Check(holding != null && holding.Amount == units && holding.InvestedMoney == invested,
             $"the holding is {units} units for {invested}, got {holding?.Amount} for {holding?.InvestedMoney}");
-        p.Same(Value(units, price).ToString(), p.Text("UIBuySellInvestmentPanel", "R_Investment_Text"), "holding line after the share");
+        p.Same(MoneyText.Of(Value(units, price)), p.Text("UIBuySellInvestmentPanel", "R_Investment_Text"), "holding line after the share");
 
         p.ClickAt("UIBuySellInvestmentPanel", "R_Empty_Button", 0.5f, 0.96f);
         p.Closed(UIEnums.UIBuySellInvestmentPanel, "the trade screen");
@@ -252,12 +252,12 @@ public class MarketsAndMiniGamesStoryTests
         p.Same(string.Format(ScenarioPlayer.Lan(60111), 100), p.Text("UIBuySellInvestmentPanel", "R_SliderValue_Text"), "the whole holding");
         int proceeds = SellShare(ref units, ref invested, 1f, price);
         Pays(p, () => p.Click("UIBuySellInvestmentPanel", "R_Opt_Button"), proceeds, "balance after selling the rest",
-            string.Format(ScenarioPlayer.Lan(27042), proceeds), string.Format(ScenarioPlayer.Lan(60109), row.Name, proceeds));
+            string.Format(ScenarioPlayer.Lan(27042), MoneyText.Of(proceeds)), string.Format(ScenarioPlayer.Lan(60109), row.Name, MoneyText.Of(proceeds)));
         p.Check(p.M.investmentData.GetInvestmentInfo(Traded) == null, "nothing is held");
-        p.Same("0", p.Text("UIBuySellInvestmentPanel", "R_Investment_Text"), "holding line when sold out");
+        p.Same(MoneyText.Of(0), p.Text("UIBuySellInvestmentPanel", "R_Investment_Text"), "holding line when sold out");
         p.ClickAt("UIBuySellInvestmentPanel", "R_Empty_Button", 0.5f, 0.96f);
         p.Closed(UIEnums.UIBuySellInvestmentPanel, "the trade screen");
-        p.Same(string.Format(ScenarioPlayer.Lan(60121), 0), p.Text("UIInvestmentPanel", "R_MyInvestment_Text"), "overview when sold out");
+        p.Same(string.Format(ScenarioPlayer.Lan(60121), MoneyText.Of(0)), p.Text("UIInvestmentPanel", "R_MyInvestment_Text"), "overview when sold out");
         p.Same("", p.Text("UIInvestmentPanel", "R_Profit_Text"), "no profit line when sold out");
         p.Check(p.Host.Find(cell + "/Held") == null, "the row is no longer marked held");
         p.Click("UIInvestmentPanel", "R_Back_Button");
@@ -281,10 +281,10 @@ public class MarketsAndMiniGamesStoryTests
     static void CheckOverview(ScenarioPlayer p, string cell, float units, int invested, int price)
     {
         int value = Value(units, price), profit = value - invested;
-        p.Same(string.Format(ScenarioPlayer.Lan(60121), value), p.Text("UIInvestmentPanel", "R_MyInvestment_Text"), "value of the holdings");
-        p.Same(profit == 0 ? "" : (profit > 0 ? "+" : "") + profit, p.Text("UIInvestmentPanel", "R_Profit_Text"), "profit line");
-        p.Same(string.Format(ScenarioPlayer.Lan(60118), value), p.Text(cell, "Holding"), "value of the row");
-        p.Same(string.Format(ScenarioPlayer.Lan(60119), (profit >= 0 ? "+" : "") + profit), p.Text(cell, "Profit"), "profit of the row");
+        p.Same(string.Format(ScenarioPlayer.Lan(60121), MoneyText.Of(value)), p.Text("UIInvestmentPanel", "R_MyInvestment_Text"), "value of the holdings");
+        p.Same(profit == 0 ? "" : MoneyText.Signed(profit), p.Text("UIInvestmentPanel", "R_Profit_Text"), "profit line");
+        p.Same(string.Format(ScenarioPlayer.Lan(60118), MoneyText.Of(value)), p.Text(cell, "Holding"), "value of the row");
+        p.Same(string.Format(ScenarioPlayer.Lan(60119), profit == 0 ? "+" + MoneyText.Of(0) : MoneyText.Signed(profit)), p.Text(cell, "Profit"), "profit of the row");
         p.Check(p.Host.Find(cell + "/Held") != null, "the row is marked held");
     }
 
@@ -357,7 +357,7 @@ public class MarketsAndMiniGamesStoryTests
             var r = rows[place - 1];
             p.Same(r.name, p.Host.Text(cell.Transform.Find("Name").GameObject), $"name in place {place}");
             p.Same(string.Format(ScenarioPlayer.Lan(63005), NewGameStoryTests.LevelOf(r.exp).Name, r.exp), p.Host.Text(cell.Transform.Find("LevelExp").GameObject), $"level in place {place}");
-            p.Same(string.Format(ScenarioPlayer.Lan(63004), r.salary, r.money), p.Host.Text(cell.Transform.Find("SalaryMoney").GameObject), $"salary and cash in place {place}");
+            p.Same(string.Format(ScenarioPlayer.Lan(63004), MoneyText.Of(r.salary), MoneyText.Of(r.money)), p.Host.Text(cell.Transform.Find("SalaryMoney").GameObject), $"salary and cash in place {place}");
         }
     }
 
@@ -388,8 +388,8 @@ public class MarketsAndMiniGamesStoryTests
         p.ShowsScreen(UIEnums.UITinyGameSelectPanel, "the mini-game menu");
         var item = p.Get(MenuEntry + entry).GetComponent<TinyGameItem>();
         p.Same(ScenarioPlayer.Lan(item.GameNameLanId), p.Text(MenuEntry + entry, "Name"), "name of " + entry);
-        p.Same(string.Format(ScenarioPlayer.Lan(62504), item.Cost), p.Text(MenuEntry + entry, "CostText"), "entry of " + entry);
-        p.Same(item.Prize < 0 ? ScenarioPlayer.Lan(62506) : string.Format(ScenarioPlayer.Lan(62503), item.Prize),
+        p.Same(string.Format(ScenarioPlayer.Lan(62504), MoneyText.Of(item.Cost)), p.Text(MenuEntry + entry, "CostText"), "entry of " + entry);
+        p.Same(item.Prize < 0 ? ScenarioPlayer.Lan(62506) : string.Format(ScenarioPlayer.Lan(62503), MoneyText.Of(item.Prize)),
             p.Text(MenuEntry + entry, "Prize"), "prize of " + entry);
         return item;
     }

@@ -258,7 +258,7 @@ public class NewGameStoryTests
         p.Begin(step + " - salary evening");
         int daySalary = p.M.workData.GetSalary() / 22;
         p.Panel<UIMessageBoxPanel>(UIEnums.UIMessageBoxPanel);
-        p.Same(string.Format(ScenarioPlayer.Lan(27048), daySalary), p.Text("UIMessageBoxPanel", "R_Msg_Text"), "salary message");
+        p.Same(string.Format(ScenarioPlayer.Lan(27048), MoneyText.Of(daySalary)), p.Text("UIMessageBoxPanel", "R_Msg_Text"), "salary message");
         p.Same(ScenarioPlayer.Lan(27051), p.Text("UIMessageBoxPanel", "R_Positive_Text"), "salary button");
         p.Check(p.Host.Find("R_Negative_Button") == null, "the salary box has one button");
         p.Click("UIMessageBoxPanel", "R_Positive_Button");
@@ -283,7 +283,7 @@ public class NewGameStoryTests
         p.Money -= house.housePrice;
         p.RentPaid = true;
         p.Same(p.Money, p.M.assetsData.balance, "balance after the rent");
-        p.Check(Toasts(p).Contains(string.Format(ScenarioPlayer.Lan(28029), house.housePrice)), "rent toast");
+        p.Check(Toasts(p).Contains(string.Format(ScenarioPlayer.Lan(28029), MoneyText.Of(house.housePrice))), "rent toast");
     }
 
     // ---- days off, the weekend, the rent ----
@@ -332,12 +332,12 @@ public class NewGameStoryTests
         p.Check(newSalary >= level.MinSalary && newSalary <= level.MaxSalary, $"the new salary {newSalary} lies in level {level.Id}'s range");
         p.Same(ProLevelConfigTable.Inst.Get(oldLevel).Name, p.Text("R_PrevLVName_Text"), "previous level on the level-up panel");
         p.Same(level.Name, p.Text("R_NowLVName_Text"), "new level on the level-up panel");
-        p.Same(string.Format(ScenarioPlayer.Lan(28027), oldSalary, newSalary), p.Text("R_SalaryChange_Text"), "salary change line");
+        p.Same(string.Format(ScenarioPlayer.Lan(28027), MoneyText.Of(oldSalary), MoneyText.Of(newSalary)), p.Text("R_SalaryChange_Text"), "salary change line");
         p.Check(!up.R_Empty_Button.Interactable, "the level-up panel holds for its effect");
         p.Seconds(3.6f);
         p.Click("UIUpgradePanel", "R_Empty_Button");
         p.Closed(UIEnums.UIUpgradePanel, "the level-up panel");
-        p.Same(newSalary.ToString(), p.Text("R_Salary_Text"), "salary line after the raise");
+        p.Same(MoneyText.Of(newSalary), p.Text("R_Salary_Text"), "salary line after the raise");
         CheckHud(p);
 
         p.Begin("Saturday afternoon");
@@ -394,7 +394,7 @@ public class NewGameStoryTests
         {
             int fine = (int)(0.2f * (p.M.workData.GetSalary() / 22));
             p.Money -= fine;
-            p.Check(Toasts(p).Contains(string.Format(ScenarioPlayer.Lan(27053), fine)), $"late-arrival toast of {fine}");
+            p.Check(Toasts(p).Contains(string.Format(ScenarioPlayer.Lan(27053), MoneyText.Of(fine))), $"late-arrival toast of {fine}");
         }
         p.Same(p.Money, p.M.assetsData.balance, "balance after arriving");
         p.Same(ScenarioPlayer.Lan(27011), p.Text("R_Location_Text"), "place line at the company");
@@ -455,14 +455,14 @@ public class NewGameStoryTests
         p.Same(2, choices.Count, "transport choices");
         // the taxi comes first, its fare drawn from 15 to 59; public transport costs 4
         string taxiLabel = p.Host.Text(choices[0]);
-        int taxiFare = Enumerable.Range(15, 45).FirstOrDefault(f => string.Format(ScenarioPlayer.Lan(28009), f) == taxiLabel, -1);
+        int taxiFare = Enumerable.Range(15, 45).FirstOrDefault(f => string.Format(ScenarioPlayer.Lan(28009), MoneyText.Of(f)) == taxiLabel, -1);
         p.Check(taxiFare > 0, $"taxi choice '{taxiLabel}' names a fare of 15 to 59");
-        p.Same(string.Format(ScenarioPlayer.Lan(28008), 4), p.Host.Text(choices[1]), "public transport choice");
+        p.Same(string.Format(ScenarioPlayer.Lan(28008), MoneyText.Of(4)), p.Host.Text(choices[1]), "public transport choice");
         int fare = taxi ? taxiFare : 4;
         p.Click(choices[taxi ? 0 : 1], taxi ? "taxi" : "public transport");
         p.Money -= fare;
         p.Same(p.Money, p.M.assetsData.balance, "balance after the fare");
-        p.Check(Toasts(p).Contains(string.Format(ScenarioPlayer.Lan(28028), fare)), "fare toast");
+        p.Check(Toasts(p).Contains(string.Format(ScenarioPlayer.Lan(28028), MoneyText.Of(fare))), "fare toast");
         return fare;
     }
 
@@ -622,7 +622,7 @@ public class NewGameStoryTests
         p.Click(foodCell, "food " + food.Name);
         p.Money -= food.Price;
         p.Same(p.Money, p.M.assetsData.balance, "balance after paying the take-out");
-        p.Check(Toasts(p).Contains(string.Format(ScenarioPlayer.Lan(27044), food.Price)), "take-out payment toast");
+        p.Check(Toasts(p).Contains(string.Format(ScenarioPlayer.Lan(27044), MoneyText.Of(food.Price))), "take-out payment toast");
         p.Closed(UIEnums.UIFoodTakeoutPanel, "the take-out screen");
         Meal(p, EnActivityWrapperDataType.TakeoutFood, food.Id, hunger, food.EnegryValue);
     }
@@ -662,13 +662,13 @@ public class NewGameStoryTests
         p.Click(dishCell, "dish " + dish.DishName);
         var panel = p.Panel<UICookPanel>(UIEnums.UICookPanel);
         p.ShowsScreen(UIEnums.UICookPanel, "the cooking screen");
-        p.Same(string.Format(ScenarioPlayer.Lan(33100), dish.DishName, dish.DiscountMaterialsCost), p.Text("R_FoodNameCost_Text"), "dish line");
+        p.Same(string.Format(ScenarioPlayer.Lan(33100), dish.DishName, MoneyText.Of(dish.DiscountMaterialsCost)), p.Text("R_FoodNameCost_Text"), "dish line");
         p.Same(ScenarioPlayer.Lan(33118), p.Text("R_StepDes_Text"), "a new dish's steps are to be put in order");
 
         p.Click("UICookPanel", "R_Buy_Button");
         p.Money -= dish.MaterialsCost;
         p.Same(p.Money, p.M.assetsData.balance, "balance after the ingredients");
-        p.Check(Toasts(p).Contains(string.Format(ScenarioPlayer.Lan(27043), dish.MaterialsCost)), "ingredients toast");
+        p.Check(Toasts(p).Contains(string.Format(ScenarioPlayer.Lan(27043), MoneyText.Of(dish.MaterialsCost))), "ingredients toast");
         p.Check(p.Host.Find("R_HasMaterial") != null && p.Host.Find("R_NoMaterial") == null, "the ingredients are ready");
 
         // put the steps in recipe order by dragging, one row at a time
@@ -729,7 +729,7 @@ public class NewGameStoryTests
         p.Check(Enumerable.Range(lo, hi - lo).Any(r => (int)(aw.dynamicDurationInRealMinutes / 60f * r) == pay),
             $"part-time pay {pay} for {aw.dynamicDurationInRealMinutes} minutes at a rate of {lo} to {hi - 1}");
         p.Money += pay;
-        p.Same(p.Money.ToString(), p.Text("R_Diposit_Text"), "balance line after the gig");
+        p.Same(MoneyText.Of(p.Money), p.Text("R_Diposit_Text"), "balance line after the gig");
     }
 
     /// <summary>Sleeps from the evening until 7:00: the night's sleep raises sleep by its curve.</summary>
@@ -750,9 +750,9 @@ public class NewGameStoryTests
     {
         p.TakeExpChanges();
         p.Same(p.Money, p.M.assetsData.balance, "balance of the record");
-        p.Same(p.Money.ToString(), p.Text("R_Diposit_Text"), "balance line");
-        p.Same(p.M.workData.GetSalary().ToString(), p.Text("R_Salary_Text"), "salary line");
-        p.Same("Ex:" + p.Exp, p.Text("R_Exp_Text"), "experience line");
+        p.Same(MoneyText.Of(p.Money), p.Text("R_Diposit_Text"), "balance line");
+        p.Same(MoneyText.Of(p.M.workData.GetSalary()), p.Text("R_Salary_Text"), "salary line");
+        p.Same(ExpText.Of(p.Exp), p.Text("R_Exp_Text"), "experience line");
         var level = LevelOf(p.Exp);
         p.Same(level.Name, p.Text("R_LVName_Text"), "level line");
     }

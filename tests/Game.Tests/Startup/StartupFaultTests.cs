@@ -62,7 +62,7 @@ public class StartupFaultTests
         var aside = Assert.Single(Directory.GetFiles(Application.PersistentDataPath, "_data.damaged-*"));
         Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(aside));
         Assert.Equal(GameService.VornGameScene, SceneManager.ActiveScene.Name);
-        Assert.Equal(new[] { "kept as " + aside }, FaultNotice.Shown); // still there after the scene switch
+        Assert.Equal(new[] { "kept as " + Path.GetFileName(aside) }, FaultNotice.Shown); // named inside the data folder; still there after the scene switch
         QelLocalSave.ResetForTests();
     }
 

@@ -73,7 +73,9 @@ public static class FaultNotice
         EngineObject.DontDestroyOnLoad(root);
 
         var dim = Child("FaultDim", root.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        dim.AddComponent<Image>().Color = new Color(0, 0, 0, 0.45f);
+        // opaque paper, not the popups' see-through dim: the card may come up over a dialog (the
+        // privacy consent of a first start) whose edges would show around it
+        dim.AddComponent<Image>().Color = Color.Hex("#F4F1EA");
 
         var card = Child("FaultCard", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(984, CardHeight));
         cardRect = card.RectTransform;

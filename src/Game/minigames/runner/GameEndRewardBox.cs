@@ -63,7 +63,7 @@ public class GameEndRewardBox : Component
     {
         int money = Coins;
         Models.Inst.assetsData.OnGotMoney(money, 27037);
-        UIPopupMsgPanel.PopupMsg(RaceTexts.Lan(62011, money));
+        UIPopupMsgPanel.PopupMsg(RaceTexts.Lan(62011, MoneyText.Of(money)));
         CoinManager.ResetLastCoins();
         SetHeight(choiceHeight);
         Show(acceptMoneyBtn, false);

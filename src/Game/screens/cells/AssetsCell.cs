@@ -37,7 +37,7 @@ public class AssetsCell : DynamicScrollViewCell
         OwnObj?.SetActive(ownAssetInfo != null);
         if (AssetsNameText != null) AssetsNameText.Content = asset.Name;
         RowPictures.Show(iconImage, RowPictures.Inst.Asset(asset.Id));
-        if (PriceText != null) PriceText.Content = MarketTexts.Format(31000, ownAssetInfo != null ? ownAssetInfo.OwnPrice : asset.InitPrice);
+        if (PriceText != null) PriceText.Content = MoneyText.Of(ownAssetInfo != null ? ownAssetInfo.OwnPrice : asset.InitPrice);
         if (ownAssetInfo == null)
         {
             marketPrice = asset.InitPrice;

@@ -29,7 +29,7 @@ public class CouponCell : Component
         this.isSelected = isSelected;
         onSelectedCallback = onSelected;
         onUnSelectCallback = onUnSelect;
-        if (R_CouponName_Text != null) R_CouponName_Text.Content = EatingTexts.Format(32001, coupon.value);
+        if (R_CouponName_Text != null) R_CouponName_Text.Content = EatingTexts.Format(32001, MoneyText.Of(coupon.value));
         int days = coupon.GetValidDays();
         if (days < 0)
         {

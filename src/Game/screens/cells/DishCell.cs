@@ -30,7 +30,7 @@ public class DishCell : DynamicScrollViewCell
         if (mFoodNameText != null) mFoodNameText.Content = define.DishName;
         if (mDiffDesText != null) mDiffDesText.Content = EatingTexts.Lan(33002);
         if (mMaterialDesText != null) mMaterialDesText.Content = EatingTexts.Lan(33003);
-        if (mMaterialCostText != null) mMaterialCostText.Content = EatingTexts.Format(31000, define.DiscountMaterialsCost);
+        if (mMaterialCostText != null) mMaterialCostText.Content = MoneyText.Of(define.DiscountMaterialsCost);
         RowPictures.Show(dishImage, RowPictures.Inst.Dish(define.Id));
         mFillStar?.SetValue(define.CookDifficultyValue);
         if (R_OK != null) R_OK.SetActive(Models.Inst.cookData.HasCook(define.Id));

@@ -22,6 +22,6 @@ public class FoodCell : DynamicScrollViewCell
         onClickCallback = callback;
         if (R_FoodName_Text != null) R_FoodName_Text.Content = define.Name;
         RowPictures.Show(iconImage, RowPictures.Inst.TakeoutFood(define.Id));
-        if (R_Price_Text != null) R_Price_Text.Content = EatingTexts.Format(31000, define.Price);
+        if (R_Price_Text != null) R_Price_Text.Content = MoneyText.Of(define.Price);
     }
 }

@@ -35,7 +35,7 @@ public class HouseItemCell : DynamicScrollViewCell
         this.houseInfo = houseInfo;
         this.optCallback = optCallback;
         if (houseInfo == null) return;
-        if (R_HousePrice_Text != null) R_HousePrice_Text.Content = StartFlowText.Format(26003, houseInfo.housePrice);
+        if (R_HousePrice_Text != null) R_HousePrice_Text.Content = StartFlowText.Format(26003, MoneyText.Of(houseInfo.housePrice));
         SetBar(R_House_FillBar, houseInfo.houseValue);
         SetBar(R_Commute_FillBar, houseInfo.commuteValue);
         ShowPicture(houseInfo.houseValue);

@@ -58,8 +58,8 @@ public class InvestmentCell : DynamicScrollViewCell
 
         if (holding == null)
         {
-            if (ivOwnText != null) ivOwnText.Content = MarketTexts.Format(60118, 0);
-            Set(ivProfitText, MarketTexts.Format(60119, 0), profitColor);
+            if (ivOwnText != null) ivOwnText.Content = MarketTexts.Format(60118, MoneyText.Of(0));
+            Set(ivProfitText, MarketTexts.Format(60119, MoneyText.Of(0)), profitColor);
         }
         else if (price == null)
         {
@@ -70,8 +70,8 @@ public class InvestmentCell : DynamicScrollViewCell
         {
             int value = Models.Inst.investmentData.GetInvestmentMarketValue(investment.Id, price.marketPrice);
             int profit = value - holding.InvestedMoney;
-            if (ivOwnText != null) ivOwnText.Content = MarketTexts.Format(60118, value);
-            Set(ivProfitText, MarketTexts.Format(60119, (profit >= 0 ? "+" : "") + MarketTexts.Number(profit)),
+            if (ivOwnText != null) ivOwnText.Content = MarketTexts.Format(60118, MoneyText.Of(value));
+            Set(ivProfitText, MarketTexts.Format(60119, profit == 0 ? "+" + MoneyText.Of(0) : MoneyText.Signed(profit)),
                 profit >= 0 ? winColor : loseColor);
         }
     }

@@ -43,7 +43,7 @@ public class RankCell : DynamicScrollViewCell
         if (ProLevelExText != null)
             ProLevelExText.Content = ActionExecutorWidget.Format(lan.GetLan(63005), ProLevelName(rp.exp), rp.exp);
         if (SalaryMoneyText != null)
-            SalaryMoneyText.Content = ActionExecutorWidget.Format(lan.GetLan(63004), rp.salary, rp.money);
+            SalaryMoneyText.Content = ActionExecutorWidget.Format(lan.GetLan(63004), MoneyText.Of(rp.salary), MoneyText.Of(rp.money));
         avatar?.SetData(rp.avatar); // an empty text keeps what the recycled row showed
     }
 

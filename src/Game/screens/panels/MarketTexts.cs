@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Vorn;
 
 /// <summary>Language texts with their placeholders filled, for the asset and investment screens.</summary>
@@ -9,7 +7,4 @@ internal static class MarketTexts
 
     /// <summary>A text that is not a valid format shows as it stands.</summary>
     internal static string Format(int lanId, params object[] args) => LanguageConfigTable.Inst.Format(lanId, args);
-
-    /// <summary>A whole number as the screens print it: digits only, a minus sign when negative.</summary>
-    internal static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -25,7 +25,21 @@ internal static class SaveNotices
     {
         bool fails = kind == SaveNoticeKind.SavingFails;
         var text = LanguageConfigTable.Inst?.GetLan(fails ? SavingFailsLanId : KeptAsideLanId) ?? "";
-        if (!fails) text = text.Replace("{0}", arg ?? "");
+        if (!fails) text = text.Replace("{0}", InDataFolder(arg));
         FaultNotice.Show(text);
+    }
+
+    /// <summary>A file of the data folder as the player is told of it: its path inside the folder (the
+    /// folder itself is the machine's business, and its absolute path means nothing on a phone).</summary>
+    internal static string InDataFolder(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return "";
+        var folder = Engine.Application.PersistentDataPath;
+        if (!string.IsNullOrEmpty(folder))
+        {
+            var inside = System.IO.Path.GetRelativePath(folder, path);
+            if (!inside.StartsWith("..", StringComparison.Ordinal) && !System.IO.Path.IsPathRooted(inside)) return inside;
+        }
+        return System.IO.Path.GetFileName(path);
     }
 }

@@ -44,10 +44,10 @@ public class UIAssetsPanel : UIAssetsPanelBase
     {
         var assets = Models.Inst.assetsData;
         if (typeId > 0)
-            R_MyAssets_Text.Content = MarketTexts.Format(41212, assets.balance);
+            R_MyAssets_Text.Content = MarketTexts.Format(41212, MoneyText.Of(assets.balance));
         else
             R_MyAssets_Text.Content = assets.HasAssets()
-                ? MarketTexts.Format(41202, assets.GetTotalOwnAssetsValue())
+                ? MarketTexts.Format(41202, MoneyText.Of(assets.GetTotalOwnAssetsValue()))
                 : MarketTexts.Lan(41204);
     }
 
@@ -93,7 +93,7 @@ public class UIAssetsPanel : UIAssetsPanelBase
         var box = new UIMessageBoxPanelData();
         if (owned == null)
         {
-            box.msgText = MarketTexts.Format(41205, marketPrice, asset.Name);
+            box.msgText = MarketTexts.Format(41205, MoneyText.Of(marketPrice), asset.Name);
             box.positiveCallback = () =>
             {
                 bool ok = Models.Inst.assetsData.BuyAsset(asset.Id, marketPrice);
@@ -103,7 +103,7 @@ public class UIAssetsPanel : UIAssetsPanelBase
         else
         {
             int difference = marketPrice - owned.OwnPrice;
-            box.msgText = MarketTexts.Format(difference >= 0 ? 41206 : 41207, marketPrice, asset.Name, difference);
+            box.msgText = MarketTexts.Format(difference >= 0 ? 41206 : 41207, MoneyText.Of(marketPrice), asset.Name, MoneyText.Signed(difference));
             box.positiveCallback = () =>
             {
                 bool ok = Models.Inst.assetsData.SellAsset(asset.Id, marketPrice);

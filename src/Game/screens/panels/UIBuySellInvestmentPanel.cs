@@ -74,11 +74,11 @@ public class UIBuySellInvestmentPanel : UIBuySellInvestmentPanelBase
 
     void DrawLines()
     {
-        R_MyBalance_Text.Content = MarketTexts.Number(Models.Inst.assetsData.balance);
+        R_MyBalance_Text.Content = MoneyText.Of(Models.Inst.assetsData.balance);
         var price = Price;
         R_Investment_Text.Content = price == null
             ? MarketTexts.Lan(60115)
-            : MarketTexts.Number(Models.Inst.investmentData.GetInvestmentMarketValue(Id, price.marketPrice));
+            : MoneyText.Of(Models.Inst.investmentData.GetInvestmentMarketValue(Id, price.marketPrice));
     }
 
     void OnBuyOn()
@@ -103,7 +103,7 @@ public class UIBuySellInvestmentPanel : UIBuySellInvestmentPanelBase
         float v = SliderValue;
         R_SliderValue_Text.Content = Selling
             ? MarketTexts.Format(60111, Mathf.RoundToInt(QelUtils.Keep2Decimal(v) * 100f))
-            : MarketTexts.Format(60110, (int)(Models.Inst.assetsData.balance * v));
+            : MarketTexts.Format(60110, MoneyText.Of((int)(Models.Inst.assetsData.balance * v)));
     }
 
     void OnOpt()
@@ -132,7 +132,7 @@ public class UIBuySellInvestmentPanel : UIBuySellInvestmentPanelBase
         int amount = (int)(SliderValue * balance);
         if (amount < minInvest)
         {
-            UIPopupMsgPanel.PopupMsg(MarketTexts.Format(60103, define.Name, minInvest));
+            UIPopupMsgPanel.PopupMsg(MarketTexts.Format(60103, define.Name, MoneyText.Of(minInvest)));
             return;
         }
         if (balance - amount < LowBalanceAfterBuy)
@@ -152,7 +152,7 @@ public class UIBuySellInvestmentPanel : UIBuySellInvestmentPanelBase
     void Buy(int amount, int marketPrice)
     {
         if (Models.Inst.investmentData.Buy(Id, amount, marketPrice))
-            UIPopupMsgPanel.PopupMsg(MarketTexts.Format(60107, amount, define.Name));
+            UIPopupMsgPanel.PopupMsg(MarketTexts.Format(60107, MoneyText.Of(amount), define.Name));
     }
 
     void SellShare(int marketPrice, int minInvest)
@@ -177,6 +177,6 @@ public class UIBuySellInvestmentPanel : UIBuySellInvestmentPanelBase
             }
         }
         int proceeds = data.Sell(Id, share, marketPrice);
-        UIPopupMsgPanel.PopupMsg(MarketTexts.Format(60109, define.Name, proceeds));
+        UIPopupMsgPanel.PopupMsg(MarketTexts.Format(60109, define.Name, MoneyText.Of(proceeds)));
     }
 }

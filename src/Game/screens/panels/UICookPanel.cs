@@ -94,10 +94,10 @@ public class UICookPanel : UICookPanelBase
         if (endRoutine != null) StopCoroutine(endRoutine);
         endRoutine = null;
 
-        R_FoodNameCost_Text.Content = EatingTexts.Format(33100, dish.DishName, dish.DiscountMaterialsCost);
+        R_FoodNameCost_Text.Content = EatingTexts.Format(33100, dish.DishName, MoneyText.Of(dish.DiscountMaterialsCost));
         ShowMaterials(dish.Materials);
-        R_BuyMaterialBtn_Text.Content = EatingTexts.Format(33103, dish.MaterialsCost);
-        R_BuyMaterialDiscountBtn_Text.Content = EatingTexts.Format(33104, dish.DiscountMaterialsCost);
+        R_BuyMaterialBtn_Text.Content = EatingTexts.Format(33103, MoneyText.Of(dish.MaterialsCost));
+        R_BuyMaterialDiscountBtn_Text.Content = EatingTexts.Format(33104, MoneyText.Of(dish.DiscountMaterialsCost));
 
         hasMaterial = false;
         isCooking = false;

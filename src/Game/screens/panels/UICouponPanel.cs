@@ -39,7 +39,7 @@ public class UICouponPanel : UICouponPanelBase
         R_Coupon_DynamicScrollView.InitData(coupons.Count, true);
     }
 
-    void DrawChoice() => R_Coupon_Text.Content = EatingTexts.Format(32001, selectedCoupon?.value ?? 0);
+    void DrawChoice() => R_Coupon_Text.Content = EatingTexts.Format(32001, MoneyText.Of(selectedCoupon?.value ?? 0));
 
     void FillCell(int index, GameObject cell)
     {

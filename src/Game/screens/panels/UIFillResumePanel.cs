@@ -8,10 +8,13 @@ public class UIFillResumePanel : UIFillResumePanelBase
     /// <summary>Longest name by display length (an ideograph counts 2).</summary>
     public const int MaxNameLength = 16;
 
+    /// <summary>Characters the field takes: room over the name limit, so that a name one too long
+    /// can be typed and is refused with its toast instead of being cut without a word.</summary>
+    public const int FieldCharacterLimit = 32;
+
     public override void OnAfterInitCompos()
     {
-        // As many characters as the longest name can have: the field never holds more than its box shows.
-        if (R_Name_InputField != null) R_Name_InputField.CharacterLimit = MaxNameLength;
+        if (R_Name_InputField != null) R_Name_InputField.CharacterLimit = FieldCharacterLimit;
         R_CustomAvatar_Button?.OnClick.AddListener(() =>
             QelUIManager.OpenPanel(UIEnums.UISetAvatarPanel, 1, new UISetAvatarPanelData(R_Avatar_HeadIcon?.GetIdArray())));
         R_FindJob_Button?.OnClick.AddListener(OnFindJob);

@@ -33,14 +33,14 @@ public class UIInvestmentPanel : UIInvestmentPanelBase
         var data = Models.Inst.investmentData;
         int invested = data.GetTotalInvestedMoney();
         int value = data.GetTotalInvestmentMarketValue();
-        R_MyInvestment_Text.Content = MarketTexts.Format(60121, value);
+        R_MyInvestment_Text.Content = MarketTexts.Format(60121, MoneyText.Of(value));
         int profit = value - invested;
         if (profit == 0)
         {
             R_Profit_Text.Content = "";
             return;
         }
-        R_Profit_Text.Content = (profit > 0 ? "+" : "") + MarketTexts.Number(profit);
+        R_Profit_Text.Content = MoneyText.Signed(profit);
         R_Profit_Text.Color = profit > 0 ? winColor : loseColor;
     }
 

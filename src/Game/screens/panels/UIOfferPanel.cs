@@ -26,7 +26,7 @@ public class UIOfferPanel : UIOfferPanelBase
         if (job == null) return;
         if (R_OfferContent_Text != null)
             R_OfferContent_Text.Content = StartFlowText.Format(19000, Models.Inst.playerData.name ?? "",
-                JobNameConfigTable.Inst.Get(job.JobId)?.Name ?? "", job.finalSalary);
+                JobNameConfigTable.Inst.Get(job.JobId)?.Name ?? "", MoneyText.Of(job.finalSalary));
         if (R_CompanyInfo_Text != null)
             R_CompanyInfo_Text.Content = StartFlowText.Format(19001, CompanyNameConfigTable.Inst.Get(job.CompanyId)?.Name ?? "");
     }

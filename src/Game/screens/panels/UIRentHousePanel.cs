@@ -42,7 +42,7 @@ public class UIRentHousePanel : UIRentHousePanelBase
         int price = info.housePrice;
         QelUIManager.OpenPanel(UIEnums.UIMessageBoxPanel, 1, new UIMessageBoxPanelData
         {
-            msgText = StartFlowText.Format(26006, price, 2 * price),
+            msgText = StartFlowText.Format(26006, MoneyText.Of(price), MoneyText.Of(2 * price)),
             negativeText = StartFlowText.Lan(26008),
             positiveText = StartFlowText.Lan(26007),
             positiveCallback = () => Rent(info),

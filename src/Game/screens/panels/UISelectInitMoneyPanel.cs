@@ -28,7 +28,7 @@ public class UISelectInitMoneyPanel : UISelectInitMoneyPanelBase
     {
         if (R_SelectMoney != null) R_SelectMoney.SetActive(false);
         if (R_SelectedMoney != null) R_SelectedMoney.SetActive(true);
-        if (R_SelectedMoney_Text != null) R_SelectedMoney_Text.Content = StartFlowText.Format(25002, num);
+        if (R_SelectedMoney_Text != null) R_SelectedMoney_Text.Content = StartFlowText.Format(25002, MoneyText.Of(num));
         Models.Inst.assetsData.InitMoney(num);
         uiData?.onSelectedCallback?.Invoke();
     }

@@ -30,7 +30,7 @@ public class UIUpgradePanel : UIUpgradePanelBase
         if (R_PrevLVName_Text != null) R_PrevLVName_Text.Content = levels.Get(uiData.prevLevel)?.Name ?? "";
         if (R_NowLVName_Text != null) R_NowLVName_Text.Content = levels.Get(uiData.newLevel)?.Name ?? "";
         if (R_SalaryChange_Text != null)
-            R_SalaryChange_Text.Content = ActionExecutorWidget.Format(GetLan(28027), uiData.prevSalary, uiData.newSalary);
+            R_SalaryChange_Text.Content = ActionExecutorWidget.Format(GetLan(28027), MoneyText.Of(uiData.prevSalary), MoneyText.Of(uiData.newSalary));
         StartCoroutine(DoEffect());
     }
 

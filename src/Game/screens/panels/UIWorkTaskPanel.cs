@@ -55,7 +55,7 @@ public class UIWorkTaskPanel : UIWorkTaskPanelBase
 
     void SetPrice(Engine.UI.Text text, int percent, int cost)
     {
-        if (text != null) text.Content = ActionExecutorWidget.Format(GetLan(41007), percent, cost);
+        if (text != null) text.Content = ActionExecutorWidget.Format(GetLan(41007), percent, MoneyText.Of(cost));
     }
 
     public void OutsourcingWork(float percent, int num, int cost)
@@ -68,7 +68,7 @@ public class UIWorkTaskPanel : UIWorkTaskPanelBase
         }
         QelUIManager.OpenPanel(UIEnums.UIMessageBoxPanel, 1, new UIMessageBoxPanelData
         {
-            msgText = ActionExecutorWidget.Format(GetLan(41010), cost, p),
+            msgText = ActionExecutorWidget.Format(GetLan(41010), MoneyText.Of(cost), p),
             negativeText = GetLan(41011),
             positiveText = GetLan(41012),
             positiveCallback = () =>

@@ -102,7 +102,7 @@ public class AttributesWidget : QelUIWidget
     {
         var attr = Models.Inst.attributeData;
         if (R_LVName_Text != null) R_LVName_Text.Content = ProLevelConfigTable.Inst.Get(attr.GetProLevel())?.Name ?? "";
-        if (R_Exp_Text != null) R_Exp_Text.Content = "Ex:" + attr.exp;
+        if (R_Exp_Text != null) R_Exp_Text.Content = ExpText.Of(attr.exp);
         R_ProProgress_FillBar?.SetValue(attr.GetUpgradeProcess(), false);
     }
 
@@ -115,7 +115,7 @@ public class AttributesWidget : QelUIWidget
 
     static void Show(Text text, Animator animator, int value, bool anim)
     {
-        if (text != null) text.Content = value.ToString();
+        if (text != null) text.Content = MoneyText.Of(value);
         Trigger(animator, anim);
     }
 

@@ -68,7 +68,7 @@ public class LevelDesWidget : QelUIWidget
         for (int level = 1; level <= texts.Length; level++)
         {
             var row = ProLevelConfigTable.Inst.Get(level);
-            if (texts[level - 1] != null && row != null) texts[level - 1].Content = "Ex " + row.Exp;
+            if (texts[level - 1] != null && row != null) texts[level - 1].Content = ExpText.Of(row.Exp);
         }
     }
 
@@ -83,6 +83,6 @@ public class LevelDesWidget : QelUIWidget
     {
         if (R_MyRent_Text == null) return;
         var house = Models.Inst.lifeData.houseInfo;
-        R_MyRent_Text.Content = ActionExecutorWidget.Format(GetLan(27062), house?.housePrice ?? 0);
+        R_MyRent_Text.Content = ActionExecutorWidget.Format(GetLan(27062), MoneyText.Of(house?.housePrice ?? 0));
     }
 }

@@ -34,9 +34,9 @@ public class TinyGameItem : Component
     {
         var lan = LanguageConfigTable.Inst;
         if (GameNameText != null) GameNameText.Content = lan.GetLan(GameNameLanId);
-        if (EnterCostText != null) EnterCostText.Content = ActionExecutorWidget.Format(lan.GetLan(62504), Cost);
+        if (EnterCostText != null) EnterCostText.Content = ActionExecutorWidget.Format(lan.GetLan(62504), MoneyText.Of(Cost));
         if (PrizeText != null)
-            PrizeText.Content = Prize < 0 ? lan.GetLan(62506) : ActionExecutorWidget.Format(lan.GetLan(62503), Prize);
+            PrizeText.Content = Prize < 0 ? lan.GetLan(62506) : ActionExecutorWidget.Format(lan.GetLan(62503), MoneyText.Of(Prize));
     }
 
     public void EnterWithCost()

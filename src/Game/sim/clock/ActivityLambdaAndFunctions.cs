@@ -59,8 +59,8 @@ public static class ActivityLambdaAndFunctions
         int taxiPrice = Rng.Range(15, 60);
         var items = new[]
         {
-            new UITinySelectionItem(DayLoopServices.Lan(28009, taxiPrice), () => onSelectCallback?.Invoke(EnCommuteType.Taxi, taxiPrice)),
-            new UITinySelectionItem(DayLoopServices.Lan(28008, PublicTransportPrice),
+            new UITinySelectionItem(DayLoopServices.Lan(28009, MoneyText.Of(taxiPrice)), () => onSelectCallback?.Invoke(EnCommuteType.Taxi, taxiPrice)),
+            new UITinySelectionItem(DayLoopServices.Lan(28008, MoneyText.Of(PublicTransportPrice)),
                 () => onSelectCallback?.Invoke(EnCommuteType.Public, PublicTransportPrice)),
         };
         DayLoopServices.OpenPanel(UIEnums.UITinySelectionPanel, DayLoopServices.PopupSignature(),

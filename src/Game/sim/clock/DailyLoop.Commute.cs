@@ -57,7 +57,7 @@ public partial class DailyLoop
         if (now.Hour < 10 || now.Minute < 1) return;
         int fine = (int)(0.2f * Models.Inst.workData.GetDaySalary());
         Models.Inst.assetsData.Pay(fine, 0, true);
-        DayLoopServices.Toast(DayLoopServices.Lan(27053, fine));
+        DayLoopServices.Toast(DayLoopServices.Lan(27053, MoneyText.Of(fine)));
     }
 
     void DropCommute()

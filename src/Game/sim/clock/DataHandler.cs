@@ -97,7 +97,7 @@ public class DataHandler : QelSingleton<DataHandler>
         models.assetsData.OnGotMoney(pay, 0);
         DayLoopServices.OpenPanel(UIEnums.UIMessageBoxPanel, 1, new UIMessageBoxPanelData
         {
-            msgText = DayLoopServices.Lan(27048, pay),
+            msgText = DayLoopServices.Lan(27048, MoneyText.Of(pay)),
             singleBtn = true,
             positiveText = DayLoopServices.Lan(27051),
         });
@@ -116,7 +116,7 @@ public class DataHandler : QelSingleton<DataHandler>
             if (balance < house.housePrice)
             {
                 // Only a reminder: no debt builds up and the house stays.
-                DayLoopServices.Toast(DayLoopServices.Lan(28032, life.ownedRent + house.housePrice));
+                DayLoopServices.Toast(DayLoopServices.Lan(28032, MoneyText.Of(life.ownedRent + house.housePrice)));
                 return;
             }
             assets.Pay(house.housePrice, 28029, false);

@@ -89,7 +89,7 @@ public class AssetsData
 
     /// <summary>The language text formatted with the amount as {0}; a text that is not a valid
     /// format is shown as it stands.</summary>
-    internal static string FormatLan(int lanId, int money) => LanguageConfigTable.Inst.Format(lanId, money);
+    internal static string FormatLan(int lanId, int money) => LanguageConfigTable.Inst.Format(lanId, MoneyText.Of(money));
 
     // ---- assets ----
 

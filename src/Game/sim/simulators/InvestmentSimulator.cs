@@ -166,7 +166,7 @@ public class InvestmentSimulator : QelSingleton<InvestmentSimulator>
         var (_, fromPage) = await QelHttpNetClient.Inst.GetParsed(btcUrlOfUsdCny, QuoteMaxBytes, ParseExchangeRateTextC);
         if (fromPage != null)
         {
-            Log.Error("获取到价格: {0} {1}", fromPage.marketPrice, fromPage.upsAndDowns);
+            Log.Info("获取到价格: {0} {1}", fromPage.marketPrice, fromPage.upsAndDowns);
             return fromPage;
         }
         foreach (var url in btcUrls)

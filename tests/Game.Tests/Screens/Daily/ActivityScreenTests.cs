@@ -89,7 +89,7 @@ public class ActivityScreenTests
         Assert.Equal(("3", "0"), (env.Text("R_CurrentTaskNum_Text"), env.Text("R_FinishedTaskNum_Text")));
         Assert.Equal((0, 1, 1), (panel.num30, panel.num50, panel.num80));
         Assert.Equal((0, 160, 160), (panel.outsourcing30Cost, panel.outsourcing50Cost, panel.outsourcing80Cost));
-        Assert.Equal(string.Format(env.Lan(41007), 50, 160), env.Text("R_50Task_Text"));
+        Assert.Equal(string.Format(env.Lan(41007), 50, MoneyText.Of(160)), env.Text("R_50Task_Text"));
 
         env.Host.Click("R_30Task_Button");
         Assert.Equal(string.Format(env.Lan(41009), 30), env.Toasts.Last());
@@ -97,7 +97,7 @@ public class ActivityScreenTests
 
         env.Host.Click("R_50Task_Button");
         env.WaitPanel<UIMessageBoxPanel>(UIEnums.UIMessageBoxPanel);
-        Assert.Equal(string.Format(env.Lan(41010), 160, 50), env.Text("R_Msg_Text"));
+        Assert.Equal(string.Format(env.Lan(41010), MoneyText.Of(160), 50), env.Text("R_Msg_Text"));
         using (var states = new Game.Tests.Framework.SaveStates(LocalDataKeys.ASSETS_DATA, LocalDataKeys.WORKTASK_DATA))
         {
             env.Host.Click("R_Positive_Button");
@@ -239,7 +239,7 @@ public class ActivityScreenTests
         env.WaitPanel<UIUpgradePanel>(UIEnums.UIUpgradePanel);
         Assert.Equal((ProLevelConfigTable.Inst.Get(2).Name, ProLevelConfigTable.Inst.Get(3).Name),
             (env.Text("R_PrevLVName_Text"), env.Text("R_NowLVName_Text")));
-        Assert.Equal(string.Format(env.Lan(28027), 7000, 12000), env.Text("R_SalaryChange_Text"));
+        Assert.Equal(string.Format(env.Lan(28027), MoneyText.Of(7000), MoneyText.Of(12000)), env.Text("R_SalaryChange_Text"));
 
         env.Host.StepSeconds(1.2f);
         Assert.Single(env.Host.FindAll("LevelUpBurst"));

@@ -45,8 +45,8 @@ public class DailyScreenTests
         Assert.DoesNotContain(env.Host.LogLines, l => (l.StartsWith("error") || l.StartsWith("warning")) && !l.Contains("网络"));
         Assert.Equal("Lin", env.Text("R_Name_Text"));
         Assert.Equal("Home", env.Text("R_Location_Text"));
-        Assert.Equal("5000", env.Text("R_Salary_Text"));
-        Assert.Equal("8000", env.Text("R_Diposit_Text"));
+        Assert.Equal(MoneyText.Of(5000), env.Text("R_Salary_Text"));
+        Assert.Equal(MoneyText.Of(8000), env.Text("R_Diposit_Text"));
         Assert.Equal(env.Lan(27049), env.Text("R_ActionDes_Text"));
         Assert.DoesNotContain(env.Host.FindAll("Label").Select(g => env.Host.Text(g)), t => t != null && t.StartsWith("Undefine_"));
         Assert.Equal(env.Loop.currentValidActivities.Keys, Buttons(env));
@@ -246,7 +246,7 @@ public class DailyScreenTests
         }
         Assert.True(drawn.Count > 10);
         env.WaitPanel<UIUpgradePanel>(UIEnums.UIUpgradePanel);
-        Assert.Equal(env.M.workData.GetSalary().ToString(), env.Text("R_Salary_Text"));
+        Assert.Equal(MoneyText.Of(env.M.workData.GetSalary()), env.Text("R_Salary_Text"));
 
         // any other parameter is ignored
         int kept = env.M.workData.GetSalary();
@@ -376,9 +376,9 @@ public class DailyScreenTests
         Input.FeedPointerButton(0, true, at);
         env.Step();
         Assert.NotNull(env.Host.Find("R_Root"));
-        Assert.Equal("Ex 0", env.Text("R_EX1_Text"));
-        Assert.Equal("Ex " + ProLevelConfigTable.Inst.Get(6).Exp, env.Text("R_EX6_Text"));
-        Assert.Equal(string.Format(env.Lan(27062), 2200), env.Text("R_MyRent_Text"));
+        Assert.Equal(string.Format(env.Lan(ExpText.LanId), 0), env.Text("R_EX1_Text"));
+        Assert.Equal(string.Format(env.Lan(ExpText.LanId), ProLevelConfigTable.Inst.Get(6).Exp), env.Text("R_EX6_Text"));
+        Assert.Equal(string.Format(env.Lan(27062), MoneyText.Of(2200)), env.Text("R_MyRent_Text"));
         Input.FeedPointerButton(0, false, at);
         env.Step();
         Assert.Null(env.Host.Find("R_Root"));
@@ -501,8 +501,8 @@ public class DailyScreenTests
         env.M.assetsData.OnGotMoney(500, 0);
         env.M.workData.SetNewSalary(6100);
         env.Step(2);
-        Assert.Equal("8500", env.Text("R_Diposit_Text"));
-        Assert.Equal("6100", env.Text("R_Salary_Text"));
+        Assert.Equal(MoneyText.Of(8500), env.Text("R_Diposit_Text"));
+        Assert.Equal(MoneyText.Of(6100), env.Text("R_Salary_Text"));
         Assert.Equal("Pulse", env.Host.Get("R_Diposit_Animator").GetComponent<Engine.Anim.Animator>().CurrentStateName);
         Assert.Equal("Idle", env.Host.Get("R_Salary_Animator").GetComponent<Engine.Anim.Animator>().CurrentStateName);
     }

@@ -49,7 +49,7 @@ public class CouponTests : IDisposable
         var c = GiveCoupons((5, 3, 3 * Day + 23 * 60), (8, 3, 4 * Day), (3, 5, 0));
         Assert.Equal(new[] { 0, -1, 5 }, c.Select(x => x.GetValidDays()));
         var p = OpenPicker(null);
-        Assert.Equal(string.Format(Lan(32001), 0), p.R_Coupon_Text.Content);
+        Assert.Equal(string.Format(Lan(32001), MoneyText.Of(0)), p.R_Coupon_Text.Content);
         Assert.Equal(Lan(32003), Row(p, 0).R_Expired_Text.Content);
         Assert.Equal(Lan(32004), Row(p, 1).R_Expired_Text.Content);
         Assert.Equal(string.Format(Lan(32002), 5), Row(p, 2).R_Expired_Text.Content);
@@ -59,7 +59,7 @@ public class CouponTests : IDisposable
         Assert.Null(p.selectedCoupon);
         env.Click(Row(p, 0).GameObject);
         Assert.Same(c[0], p.selectedCoupon);
-        Assert.Equal(string.Format(Lan(32001), 5), p.R_Coupon_Text.Content);
+        Assert.Equal(string.Format(Lan(32001), MoneyText.Of(5)), p.R_Coupon_Text.Content);
         Assert.True(Row(p, 0).selectedMark.ActiveSelf);
 
         // choosing another moves the mark; tapping the chosen one again drops the choice

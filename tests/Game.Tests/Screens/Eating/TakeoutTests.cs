@@ -45,7 +45,7 @@ public class TakeoutTests : IDisposable
         var p = Open();
         PickFirstFood(p);
         Assert.Equal(0, env.M.assetsData.balance);
-        Assert.Contains(string.Format(Lan(27044), food.Price), env.Toasts());
+        Assert.Contains(string.Format(Lan(27044), MoneyText.Of(food.Price)), env.Toasts());
         AssertEating(food.Id);
     }
 

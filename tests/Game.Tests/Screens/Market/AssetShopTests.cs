@@ -71,7 +71,7 @@ public class AssetShopTests : IDisposable
 
         var cell = OpenFirstType(p);
         Assert.Equal($"{Lan(41201)} - {FirstType.Name}", p.R_Title_Text.Content);
-        Assert.Equal(F(41212, 10000), p.R_MyAssets_Text.Content);
+        Assert.Equal(F(41212, MoneyText.Of(10000)), p.R_MyAssets_Text.Content);
         Assert.False(cell.OwnObj.ActiveSelf);
         Assert.Equal(F(31000, asset.InitPrice), cell.PriceText.Content);
 
@@ -80,19 +80,19 @@ public class AssetShopTests : IDisposable
         Assert.Equal(10000 - asset.InitPrice, env.M.assetsData.balance);
         Assert.True(env.M.assetsData.HasAsset(asset.Id));
         var toasts = env.Toasts();
-        Assert.Equal(new[] { F(27040, asset.InitPrice), F(41208, asset.Name) }, toasts.TakeLast(2));
+        Assert.Equal(new[] { F(27040, MoneyText.Of(asset.InitPrice)), F(41208, asset.Name) }, toasts.TakeLast(2));
         // redrawn on the change: the badge and the new balance
         Assert.True(AssetCell(p, asset.Id).OwnObj.ActiveSelf);
-        Assert.Equal(F(41212, 10000 - asset.InitPrice), p.R_MyAssets_Text.Content);
+        Assert.Equal(F(41212, MoneyText.Of(10000 - asset.InitPrice)), p.R_MyAssets_Text.Content);
 
         env.StepSeconds(2f); // the toasts fade
         env.Click(AssetCell(p, asset.Id).GameObject);
         env.Step(3);
-        Assert.Equal(F(41206, asset.InitPrice, asset.Name, 0), BoxText());
+        Assert.Equal(F(41206, MoneyText.Of(asset.InitPrice), asset.Name, MoneyText.Of(0)), BoxText());
         Confirm();
         Assert.Equal(10000, env.M.assetsData.balance);
         Assert.False(env.M.assetsData.HasAsset(asset.Id));
-        Assert.Equal(new[] { F(27039, asset.InitPrice), F(41210, asset.Name) }, env.Toasts().TakeLast(2));
+        Assert.Equal(new[] { F(27039, MoneyText.Of(asset.InitPrice)), F(41210, asset.Name) }, env.Toasts().TakeLast(2));
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public class AssetShopTests : IDisposable
         var p = Open();
         env.Click(OpenFirstType(p).GameObject);
         env.Step(3);
-        Assert.Equal(F(41205, FirstAsset.InitPrice, FirstAsset.Name), BoxText());
+        Assert.Equal(F(41205, MoneyText.Of(FirstAsset.InitPrice), FirstAsset.Name), BoxText());
         Confirm();
         Assert.Equal(new[] { Lan(41209) }, env.Toasts());
         Assert.Equal(FirstAsset.InitPrice - 1, env.M.assetsData.balance);
@@ -120,7 +120,7 @@ public class AssetShopTests : IDisposable
         int paid = asset.InitPrice + paidOffset;
         Own(asset.Id, paid);
         var p = Open();
-        Assert.Equal(F(41202, asset.InitPrice), p.R_MyAssets_Text.Content);
+        Assert.Equal(F(41202, MoneyText.Of(asset.InitPrice)), p.R_MyAssets_Text.Content);
         var cell = OpenFirstType(p);
         cell.SetData(asset, p.OnAssetOpt);
         Assert.True(cell.OwnObj.ActiveSelf);
@@ -133,7 +133,7 @@ public class AssetShopTests : IDisposable
         env.Click(cell.GameObject);
         env.Step(3);
         int difference = asset.InitPrice - paid;
-        Assert.Equal(F(difference >= 0 ? 41206 : 41207, asset.InitPrice, asset.Name, difference), BoxText());
+        Assert.Equal(F(difference >= 0 ? 41206 : 41207, MoneyText.Of(asset.InitPrice), asset.Name, MoneyText.Signed(difference)), BoxText());
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public class AssetShopTests : IDisposable
         env.Click("UIAssetsPanel/Content/Header/R_Back_Button");
         Assert.Equal(-1, p.typeId);
         Assert.Equal(Lan(41201), p.R_Title_Text.Content);
-        Assert.Equal(F(41202, FirstAsset.InitPrice), p.R_MyAssets_Text.Content);
+        Assert.Equal(F(41202, MoneyText.Of(FirstAsset.InitPrice)), p.R_MyAssets_Text.Content);
         Assert.True(p.R_AssetsType_DynamicScrollView.GameObject.ActiveSelf);
         Assert.False(p.R_Assets_DynamicScrollView.GameObject.ActiveSelf);
         var typeCell = (AssetsTypeCell)p.R_AssetsType_DynamicScrollView.RenderedCells[0];

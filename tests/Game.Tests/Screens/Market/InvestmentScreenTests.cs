@@ -67,7 +67,7 @@ public class InvestmentScreenTests : IDisposable
     {
         Hold(Gold.Id, 2f, 3000);
         var p = OpenOverview();
-        Assert.Equal(F(60121, 3000), p.R_MyInvestment_Text.Content);
+        Assert.Equal(F(60121, MoneyText.Of(3000)), p.R_MyInvestment_Text.Content);
         Assert.Equal("", p.R_Profit_Text.Content);
         string waiting = Lan(60123);
         var held = Cell(p, Gold.Id);
@@ -77,24 +77,24 @@ public class InvestmentScreenTests : IDisposable
         Assert.Equal(F(60119, waiting), held.ivProfitText.Content);
         var other = Cell(p, InvestmentConfigTable.Inst.dataList.First(r => r.Id != Gold.Id).Id);
         Assert.False(other.ownObj.ActiveSelf);
-        Assert.Equal(F(60118, 0), other.ivOwnText.Content);
-        Assert.Equal(F(60119, 0), other.ivProfitText.Content);
+        Assert.Equal(F(60118, MoneyText.Of(0)), other.ivOwnText.Content);
+        Assert.Equal(F(60119, MoneyText.Of(0)), other.ivProfitText.Content);
 
         // the first prices arrive while the screen is open
         SetPrice(EnInvestmentType.LondonGold, 1800, 0.5f);
         QelEventManager.Inst.SendEvent(EventID.OnInvestmentMarketPriceChanged);
         env.Step(2);
-        Assert.Equal(F(60121, 3600), p.R_MyInvestment_Text.Content);
-        Assert.Equal("+600", p.R_Profit_Text.Content);
-        Assert.Equal(F(60118, 3600), held.ivOwnText.Content);
-        Assert.Equal(F(60119, "+600"), held.ivProfitText.Content);
+        Assert.Equal(F(60121, MoneyText.Of(3600)), p.R_MyInvestment_Text.Content);
+        Assert.Equal("+¥600", p.R_Profit_Text.Content);
+        Assert.Equal(F(60118, MoneyText.Of(3600)), held.ivOwnText.Content);
+        Assert.Equal(F(60119, "+¥600"), held.ivProfitText.Content);
     }
 
     // price change, holding at 2 units for 3000: value 2 x price
     [Theory]
-    [InlineData(1500, 0f, "+0", "+0", "")]             // no change, no profit: win colour in the cell, no header line
-    [InlineData(1800, 0.35f, "+0.35", "+600", "+600")]
-    [InlineData(1200, -1.25f, "-1.25", "-600", "-600")]
+    [InlineData(1500, 0f, "+0", "+¥0", "")]             // no change, no profit: win colour in the cell, no header line
+    [InlineData(1800, 0.35f, "+0.35", "+¥600", "+¥600")]
+    [InlineData(1200, -1.25f, "-1.25", "-¥600", "-¥600")]
     public void A_held_investment_shows_change_value_and_profit_in_the_win_or_lose_colour(
         int price, float change, string changeText, string cellProfit, string headerProfit)
     {
@@ -104,11 +104,11 @@ public class InvestmentScreenTests : IDisposable
         var cell = Cell(p, Gold.Id);
         Assert.Equal(F(60120, changeText), cell.ivUpAndDownText.Content);
         Assert.Equal(change >= 0 ? cell.winColor : cell.loseColor, cell.ivUpAndDownText.Color);
-        Assert.Equal(F(60118, 2 * price), cell.ivOwnText.Content);
+        Assert.Equal(F(60118, MoneyText.Of(2 * price)), cell.ivOwnText.Content);
         Assert.Equal(F(60119, cellProfit), cell.ivProfitText.Content);
         bool won = 2 * price >= 3000;
         Assert.Equal(won ? cell.winColor : cell.loseColor, cell.ivProfitText.Color);
-        Assert.Equal(F(60121, 2 * price), p.R_MyInvestment_Text.Content);
+        Assert.Equal(F(60121, MoneyText.Of(2 * price)), p.R_MyInvestment_Text.Content);
         Assert.Equal(headerProfit, p.R_Profit_Text.Content);
         if (headerProfit != "") Assert.Equal(won ? p.winColor : p.loseColor, p.R_Profit_Text.Color);
     }
@@ -140,12 +140,12 @@ public class InvestmentScreenTests : IDisposable
     {
         env.SetMoney(1000);
         var p = OpenTrade(Gold.Id);
-        Assert.Equal("1000", p.R_MyBalance_Text.Content);
+        Assert.Equal(MoneyText.Of(1000), p.R_MyBalance_Text.Content);
         Assert.Equal(Lan(60115), p.R_Investment_Text.Content);
         Assert.Equal(Lan(60116), p.R_Opt_Text.Content);
-        Assert.Equal(F(60110, 0), p.R_SliderValue_Text.Content);
+        Assert.Equal(F(60110, MoneyText.Of(0)), p.R_SliderValue_Text.Content);
         p.R_Opt_Slider.Value = 0.437f;
-        Assert.Equal(F(60110, 437), p.R_SliderValue_Text.Content);
+        Assert.Equal(F(60110, MoneyText.Of(437)), p.R_SliderValue_Text.Content);
 
         p.R_Sell_Toggle.IsOn = true;
         Assert.Equal(0f, p.R_Opt_Slider.Value);
@@ -161,7 +161,7 @@ public class InvestmentScreenTests : IDisposable
         Hold(Gold.Id, 1.5f, 2500);
         QelEventManager.Inst.SendEvent(EventID.OnInvestmentChanged);
         env.Step(2);
-        Assert.Equal("3000", p.R_Investment_Text.Content);
+        Assert.Equal(MoneyText.Of(3000), p.R_Investment_Text.Content);
     }
 
     [Fact]
@@ -174,9 +174,9 @@ public class InvestmentScreenTests : IDisposable
         Assert.Equal(100, env.M.assetsData.balance);
         Assert.Equal(900, env.M.investmentData.GetInvestmentInfo(Gold.Id).InvestedMoney);
         env.Step(2);
-        Assert.Equal("100", p.R_MyBalance_Text.Content);
-        Assert.Equal(F(60110, 90), p.R_SliderValue_Text.Content);   // the amount follows the balance
-        Assert.Equal(new[] { F(27041, 900), F(60107, 900, Gold.Name) }, Toasts().TakeLast(2));
+        Assert.Equal(MoneyText.Of(100), p.R_MyBalance_Text.Content);
+        Assert.Equal(F(60110, MoneyText.Of(90)), p.R_SliderValue_Text.Content);   // the amount follows the balance
+        Assert.Equal(new[] { F(27041, MoneyText.Of(900)), F(60107, MoneyText.Of(900), Gold.Name) }, Toasts().TakeLast(2));
 
         env.SetMoney(1000);
         env.StepSeconds(2f);
@@ -191,7 +191,7 @@ public class InvestmentScreenTests : IDisposable
         env.Step();
         Assert.Equal(50, env.M.assetsData.balance);
         Assert.Equal(1850, env.M.investmentData.GetInvestmentInfo(Gold.Id).InvestedMoney);
-        Assert.Equal(new[] { F(27041, 950), F(60107, 950, Gold.Name) }, Toasts().TakeLast(2));
+        Assert.Equal(new[] { F(27041, MoneyText.Of(950)), F(60107, MoneyText.Of(950), Gold.Name) }, Toasts().TakeLast(2));
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public class InvestmentScreenTests : IDisposable
         Trade(p, 1f);
         Assert.Null(env.M.investmentData.GetInvestmentInfo(Gold.Id));
         Assert.Equal(50, env.M.assetsData.balance);
-        Assert.Equal(new[] { F(27042, 50), F(60109, Gold.Name, 50) }, Toasts().TakeLast(2));
+        Assert.Equal(new[] { F(27042, MoneyText.Of(50)), F(60109, Gold.Name, MoneyText.Of(50)) }, Toasts().TakeLast(2));
     }
 
     // A quarter unit of gold worth 250: a press within a finger's width (24 layout units) of either end of
@@ -297,7 +297,7 @@ public class InvestmentScreenTests : IDisposable
         Trade(p, slider);
         string expected = toast switch
         {
-            60103 => F(60103, Gold.Name, 100),
+            60103 => F(60103, Gold.Name, MoneyText.Of(100)),
             60124 => F(60124, Gold.Name),
             _ => Lan(toast),
         };

@@ -71,7 +71,7 @@ public class RankPanelTests
         var money = env.Rows(panel.R_Money_DynamicScrollView);
         Assert.Equal(new[] { "1", "2" }, money.Select(c => c.RankText.Content));
         Assert.Equal("Kai", money[0].NameText.Content);
-        Assert.Equal(string.Format(env.Daily.Lan(63004), 4000, 990000), money[0].SalaryMoneyText.Content);
+        Assert.Equal(string.Format(env.Daily.Lan(63004), MoneyText.Of(4000), MoneyText.Of(990000)), money[0].SalaryMoneyText.Content);
 
         env.Host.Click("R_Pro_Toggle"); // still under way: no second request, the mark comes back
         env.Step(3);

@@ -35,7 +35,7 @@ public class TinyGameMenuTests
         }
         Assert.Equal(new[] { "splash", CloseAll, scene }, env.SceneSteps);
         bool paid = button.EndsWith("CostButton");
-        Assert.Equal(paid, env.Daily.Toasts.Contains(string.Format(env.Daily.Lan(27036), balance - after)));
+        Assert.Equal(paid, env.Daily.Toasts.Contains(string.Format(env.Daily.Lan(27036), MoneyText.Of(balance - after))));
         var (cost, prize) = button.StartsWith("Fight") ? (500, 1000) : (300, ActivityLambdaAndFunctions.TinyGamePrize);
         Assert.Equal(cost, ActivityLambdaAndFunctions.TinyGameCost);
         if (button.StartsWith("Fight")) Assert.Equal(prize, ActivityLambdaAndFunctions.TinyGamePrize);
@@ -62,8 +62,8 @@ public class TinyGameMenuTests
         using var env = new RankMenuEnv(lang: "zh");
         var panel = env.Open<UITinyGameSelectPanel>(UIEnums.UITinyGameSelectPanel);
         Assert.Equal(env.Daily.Lan(62501), env.Text("Fight/Name"));
-        Assert.Equal(string.Format(env.Daily.Lan(62504), 500), env.Text("Fight/CostButton/CostText"));
-        Assert.Equal(string.Format(env.Daily.Lan(62503), 1000), env.Text("Fight/Prize"));
+        Assert.Equal(string.Format(env.Daily.Lan(62504), MoneyText.Of(500)), env.Text("Fight/CostButton/CostText"));
+        Assert.Equal(string.Format(env.Daily.Lan(62503), MoneyText.Of(1000)), env.Text("Fight/Prize"));
         Assert.Equal(env.Daily.Lan(62502), env.Text("Runner/Name"));
         Assert.Equal(env.Daily.Lan(62506), env.Text("Runner/Prize"));
         Assert.True(UIItemsFlock.flockList.Count >= 2);

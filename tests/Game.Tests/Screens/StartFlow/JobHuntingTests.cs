@@ -15,7 +15,8 @@ public class JobHuntingTests
     [InlineData("八个汉字八个汉字", 0, "八个汉字八个汉字")]
     [InlineData("九个汉字九个汉字九", 13008, null)]
     [InlineData("abcdefghijklmnop", 0, "abcdefghijklmnop")]
-    [InlineData("abcdefghijklmnopq", 0, "abcdefghijklmnop")]  // the field takes 16 characters
+    [InlineData("abcdefghijklmnopq", 13008, null)]            // the field takes more than the limit, so it is refused aloud
+    [InlineData("abcdefghijklmnopqrstuvwxyzabcdef", 13008, null)] // 32: as many as the field takes
     [InlineData("\u200B\u200D\uFEFF", 13007, null)]           // nothing visible
     [InlineData("\u202E\u2066 \u3164", 13007, null)]
     [InlineData("Li\u202Enil\u200B", 0, "Linil")]               // direction overrides dropped
@@ -44,14 +45,14 @@ public class JobHuntingTests
     }
 
     [Fact]
-    public void A_flood_of_typing_in_one_frame_stops_at_the_name_limit()
+    public void A_flood_of_typing_in_one_frame_stops_at_the_field_limit()
     {
         using var env = new StartFlowEnv();
         var resume = env.Open<UIFillResumePanel>(UIEnums.UIFillResumePanel);
         env.Host.Click("R_Name_InputField");
         env.Host.Type(new string('w', 100_000));
         env.Step();
-        Assert.Equal(new string('w', UIFillResumePanel.MaxNameLength), resume.R_Name_InputField.Text);
+        Assert.Equal(new string('w', UIFillResumePanel.FieldCharacterLimit), resume.R_Name_InputField.Text);
     }
 
     [Fact]
@@ -134,7 +135,7 @@ public class JobHuntingTests
         Assert.Null(env.Host.Find("R_Back_Button"));
         env.Host.Click(RowOf(env, job).R_Opt_Button.GameObject);
         var offer = env.WaitPanel<UIOfferPanel>(UIEnums.UIOfferPanel);
-        Assert.Equal(string.Format(env.Lan(19000), "Lin", JobNameConfigTable.Inst.Get(job.JobId).Name, 5200), env.Host.Text("R_OfferContent_Text"));
+        Assert.Equal(string.Format(env.Lan(19000), "Lin", JobNameConfigTable.Inst.Get(job.JobId).Name, MoneyText.Of(5200)), env.Host.Text("R_OfferContent_Text"));
         env.ClickIn(offer, "R_Back_Button"); // not now: the offer stays
         env.WaitClosed(UIEnums.UIOfferPanel);
         Assert.Equal(EnJobState.ReceivedOffer, job.jobState);

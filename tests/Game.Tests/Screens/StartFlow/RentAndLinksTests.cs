@@ -36,7 +36,7 @@ public class RentAndLinksTests
         Assert.Null(env.Host.Find("R_Next_Button")); // Next waits for the choice
         env.Host.Click("R_8000_Button");
         Assert.Equal(8000, env.M.assetsData.balance);
-        Assert.Equal(string.Format(env.Lan(25002), 8000), env.Host.Text("R_SelectedMoney_Text"));
+        Assert.Equal(string.Format(env.Lan(25002), MoneyText.Of(8000)), env.Host.Text("R_SelectedMoney_Text"));
         env.Step();
         env.Host.Click("R_Next_Button");
         Assert.True(UIStoryPanel.HasStoryOfRentData());
@@ -69,7 +69,7 @@ public class RentAndLinksTests
         house.housePrice = 2000;
         env.Host.Click(RowOf(env, house).R_Opt_Button.GameObject);
         env.WaitPanel<UIMessageBoxPanel>(UIEnums.UIMessageBoxPanel);
-        Assert.Equal(string.Format(env.Lan(26006), 2000, 4000), env.Host.Text("R_Msg_Text"));
+        Assert.Equal(string.Format(env.Lan(26006), MoneyText.Of(2000), MoneyText.Of(4000)), env.Host.Text("R_Msg_Text"));
         env.Host.Click("R_Positive_Button");
         if (!rents)
         {
@@ -146,7 +146,7 @@ public class RentAndLinksTests
         var h = new HouseInfo { housePrice = 2100, houseValue = value, commuteValue = 1 - value };
         row.SetData(h, null);
         Assert.Equal(Color.Hex(colour), row.R_House_FillBar.R_Fill_Image.Color);
-        Assert.Equal(string.Format(env.Lan(26003), 2100), row.R_HousePrice_Text.Content);
+        Assert.Equal(string.Format(env.Lan(26003), MoneyText.Of(2100)), row.R_HousePrice_Text.Content);
         Assert.Equal(value * row.R_House_FillBar.maxWidth, row.R_House_FillBar.R_Fill_RectTransform.SizeDelta.X, 1);
     }
 
