@@ -11,30 +11,33 @@ public class DevSceneWindowTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    static int RedPixels(Png png, int yTopFrom, int yTopTo)
+    // pixels of the body text colour (#323232) in rows yTopFrom..yTopTo (from the top), columns xFrom..xTo
+    static int TextPixels(Png png, int yTopFrom, int yTopTo, int xFrom, int xTo)
     {
         int n = 0;
         for (int yt = yTopFrom; yt < yTopTo; yt++)
-            for (int x = 0; x < png.Width; x++)
+            for (int x = xFrom; x < xTo; x++)
             {
                 var p = png.At(x, png.Height - 1 - yt);
-                if (p.r > 180 && p.g < 90 && p.b < 90) n++;
+                if (p.r < 90 && p.g < 90 && p.b < 90) n++;
             }
         return n;
     }
 
     [Fact]
-    public void A_developer_scene_opens_with_dev_and_the_window_draws_its_GUI_pass()
+    public void A_developer_scene_opens_with_dev_and_the_window_draws_its_GUI_pass_in_the_readout_card()
     {
         var shot = Path.Combine(dir, "shader.png");
         var (rc, output) = HostProcess.Run(dir, "--dev", "--scene", "DevShaderScene", "--frames", "20", "--fixed-dt",
             "--size", "540x960", "--lang", "en", "--screenshot", shot);
         Assert.True(rc == 0, output);
         var png = new Png(shot);
-        // the red label sits below 200 units of space (100 px at half the reference size), at the left edge
-        Assert.Equal(0, RedPixels(png, 0, 95));
-        Assert.True(RedPixels(png, 100, 135) > 200, "no red label under the space");
-        Assert.Equal(0, RedPixels(png, 140, 960));
+        // the readout card spans 32..92 px from the top at half the reference size; the label sits in it,
+        // 44 px in from the left, not against the screen's edge
+        Assert.True(TextPixels(png, 44, 80, 44, 500) > 200, "no label in the readout card");
+        Assert.Equal(0, TextPixels(png, 0, 40, 0, 540));
+        Assert.Equal(0, TextPixels(png, 0, 960, 0, 40));
+        Assert.Equal(0, TextPixels(png, 100, 380, 0, 540)); // nothing between the card and the info card
     }
 
     [Fact]

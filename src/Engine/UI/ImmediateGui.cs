@@ -40,7 +40,7 @@ internal sealed class ImmediateGui : IFrameSystem
     sealed class Entry
     {
         public string Text;
-        public float FontSize;
+        public float WrapWidth, FontSize; // GUI units: the width the lines were wrapped at, and the size
         public TextLine[] Lines = new TextLine[2];       // GUI units
         public TextLine[] ScreenLines = new TextLine[2]; // this frame's screen pixels
         public int LineCount;
