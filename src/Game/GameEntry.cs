@@ -7,8 +7,12 @@ namespace Vorn;
 /// and builds the start scene.</summary>
 public static class GameEntry
 {
+    /// <summary>The game's folder in the system's per-user data folder.</summary>
+    public const string DataFolderName = "vorn";
+
     public static void Boot()
     {
+        Application.DataFolderName = DataFolderName;
         ApplyCommandLine(Application.CommandLineArgs);
         RegisterScenes(Application.CommandLineArgs);
         SceneManager.LoadSceneNow(GameScenes.StartScene);

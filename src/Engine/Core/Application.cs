@@ -10,7 +10,7 @@ public enum SystemLanguage { ChineseSimplified, Chinese, English, Unknown, Chine
 /// <summary>Device and application services.</summary>
 public static class Application
 {
-    static string dataPath;
+    static string dataPath, defaultDataPath, dataFolderName;
 
     /// <summary>The desktop build counts as Android; "--dev" makes it the editor.</summary>
     public static RuntimePlatform Platform = RuntimePlatform.Android;
@@ -36,22 +36,23 @@ public static class Application
     /// <summary>The assets folder found from the environment or the build's location.</summary>
     public static string DefaultAssetsPath => FindAssets();
 
-    /// <summary>The per-user data folder (XDG data home on Linux); tests point it at a temporary folder.</summary>
+    /// <summary>The name of the game's own folder in the system's per-user data folder; the game sets it
+    /// at its start, before anything is kept. Unset, the program's name stands in.</summary>
+    public static string DataFolderName
+    {
+        get => dataFolderName;
+        set { dataFolderName = value; defaultDataPath = null; }
+    }
+
+    /// <summary>The per-user data folder (<see cref="DataFolder"/>); tests point it at a temporary folder.</summary>
     public static string PersistentDataPath
     {
-        get => dataPath ??= DefaultDataPath();
+        get => dataPath ?? (defaultDataPath ??= DataFolder.Find(DataFolder.ThisSystem, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath, string.IsNullOrEmpty(dataFolderName) ? ProgramName() : dataFolderName));
         set => dataPath = value;
     }
 
-    static string DefaultDataPath()
-    {
-        var env = Environment.GetEnvironmentVariable("VORN_DATA");
-        if (!string.IsNullOrEmpty(env)) return env;
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, "vorn");
-    }
+    static string ProgramName() => System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "engine";
 
     static string FindAssets()
     {

@@ -128,6 +128,20 @@ public class StartupTests
     }
 
     [Fact]
+    public void TheGameNamesItsDataFolderForTheEngineAtItsStart()
+    {
+        using var env = new StartupEnv();
+        var before = Application.DataFolderName;
+        Application.DataFolderName = null;
+        try
+        {
+            GameEntry.Boot();
+            Assert.Equal("vorn", Application.DataFolderName);
+        }
+        finally { Application.DataFolderName = before; }
+    }
+
+    [Fact]
     public void TheStartUpShowsTheLoadingFormWaitsForTheNetworkAndEntersTheMainScene()
     {
         using var env = new StartupEnv();
