@@ -170,11 +170,41 @@ public static class Assets
             if (logMissing) NotFound(address);
             return null;
         }
+        var asked = type;
         if (loader == null) loader = LoaderForFile(path, out type);
-        var asset = loader.Load(address, path);
-        if (asset == null) return null;
+        object asset;
+        try { asset = loader.Load(address, path); }
+        catch (Exception e) when (SetAsideDamagedDownload(path, e.Message))
+        {
+            return LoadNow(asked, address, logMissing); // now the shipped file, if any
+        }
+        if (asset == null)
+        {
+            if (SetAsideDamagedDownload(path, "it does not load")) return LoadNow(asked, address, logMissing);
+            return null;
+        }
         cache[(type, address)] = asset;
         return asset;
+    }
+
+    // A downloaded file that does not load must not hide the shipped one at every start (and no
+    // reinstall would clear it): it is set aside and the shipped file is used.
+    static bool SetAsideDamagedDownload(string path, string why)
+    {
+        if (!AssetCatalogueUpdater.SetAside(path, out var movedTo)) return false;
+        Log.Error($"downloaded file asset-cache/{Path.GetRelativePath(AssetCatalogueUpdater.CachePath, path).Replace('\\', '/')} is damaged ({why}); {(movedTo != null ? "kept aside as " + movedTo : "removed")}, the shipped file is used");
+        return true;
+    }
+
+    /// <summary>When the file of <paramref name="address"/> (as <typeparamref name="T"/> finds it) is a
+    /// downloaded one, sets it aside so that the shipped file is used from now on: for callers that
+    /// find a downloaded file unsound only after loading it (a table that does not read). False when
+    /// the address has no downloaded file.</summary>
+    public static bool SetAsideDownloaded<T>(string address, string why) where T : class
+    {
+        if (!IsSafeAddress(address)) return false;
+        var path = Resolve(address, SearchOrderFor(loaders.GetValueOrDefault(typeof(T))));
+        return path != null && SetAsideDamagedDownload(path, why);
     }
 
     static void NotFound(string address) => Log.Error($"asset not found: {address}");

@@ -24,6 +24,18 @@ public sealed class Sprite
     public Vector2 Size => new(Width, Height);
     public override string ToString() => $"Sprite({Address} {Width}x{Height})";
 
+    /// <summary>A whole PNG file: its signature, a sized header chunk and the end chunk last (a file
+    /// cut short lacks it).</summary>
+    internal static bool IsPng(ReadOnlySpan<byte> b)
+    {
+        if (b.Length < 8 + 25 + 12) return false;
+        if (!b[..8].SequenceEqual(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 })) return false;
+        if (!b.Slice(12, 4).SequenceEqual("IHDR"u8)) return false;
+        int w = (b[16] << 24) | (b[17] << 16) | (b[18] << 8) | b[19];
+        int h = (b[20] << 24) | (b[21] << 16) | (b[22] << 8) | b[23];
+        return w > 0 && h > 0 && b[^12..^8].SequenceEqual(new byte[4]) && b[^8..^4].SequenceEqual("IEND"u8);
+    }
+
     /// <summary>Reads the width and height from a PNG file's header.</summary>
     public static bool TryReadPngSize(string path, out int w, out int h)
     {

@@ -57,7 +57,24 @@ public class QelConfigTable<T, V> : IQelConfigTableBase
         var address = "ConfigBytes/" + tableName;
         var asset = await Engine.Assets.LoadAsync<TextAsset>(address);
         if (asset == null) throw new ConfigTableFileException(address, "Table asset missing: " + address);
-        try { OnDataLoaded(new ByteBuffer(asset.Bytes)); }
+        try { Parse(asset.Bytes, address); }
+        catch (Exception e)
+        {
+            // A downloaded table that does not read goes aside and the shipped one is read instead
+            // (a reinstall can mend that one; the download it could not).
+            if (!Engine.Assets.SetAsideDownloaded<TextAsset>(address, (e.InnerException ?? e).GetType().Name)) throw;
+            dataList.Clear();
+            dataDict.Clear();
+            asset = await Engine.Assets.LoadAsync<TextAsset>(address);
+            if (asset == null) throw new ConfigTableFileException(address, "Table asset missing: " + address);
+            Parse(asset.Bytes, address);
+        }
+        Log.Info("Table {0} Loaded!", tableName);
+    }
+
+    void Parse(byte[] bytes, string address)
+    {
+        try { OnDataLoaded(new ByteBuffer(bytes)); }
         catch (FormatException e)
         {
             // A row the rules refuse: still a format error, now naming the file.
@@ -70,10 +87,28 @@ public class QelConfigTable<T, V> : IQelConfigTableBase
             // Whatever the reader tripped over, the file is what the player and the log need to hear of.
             throw new ConfigTableFileException(address, "Table file damaged: " + address + ".bytes (" + e.GetType().Name + ")", e);
         }
-        Log.Info("Table {0} Loaded!", tableName);
     }
 
     protected virtual void OnDataLoaded(ByteBuffer buffer) { }
+
+    /// <summary>Whether the bytes read as this table, on a scratch table (the table everybody reads
+    /// stays as it is).</summary>
+    internal static bool Reads(byte[] bytes, out string why)
+    {
+        var live = _inst;
+        try
+        {
+            new T().OnDataLoaded(new ByteBuffer(bytes));
+            why = null;
+            return true;
+        }
+        catch (Exception e)
+        {
+            why = e.GetType().Name + ": " + e.Message;
+            return false;
+        }
+        finally { _inst = live; }
+    }
 
     protected void Add(int id, V item)
     {

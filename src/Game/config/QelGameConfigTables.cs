@@ -34,6 +34,9 @@ public static class QelGameConfigTables
         typeof(TakeoutTypeConfigTable),
     };
 
+    // Whatever may download tables later runs after the tables are loaded once.
+    static QelGameConfigTables() => DownloadedTableCheck.EnsureRegistered();
+
     /// <summary>Completes when every table is loaded; fails with the first load error, leaving later tables absent.</summary>
     public static Task InitTables() => InitTables(TableTypes);
 

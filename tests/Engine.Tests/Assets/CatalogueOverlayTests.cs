@@ -83,4 +83,106 @@ public class CatalogueOverlayTests
         Step(2);
         Assert.True(bad.Failed);
     }
+
+    static string Cached(string rel) => Path.Combine(AssetCatalogueUpdater.CachePath, rel);
+
+    static string Half(string fixture)
+    {
+        var text = File.ReadAllText(Path.Combine(Fixtures, fixture));
+        return text[..(text.Length / 2)];
+    }
+
+    static string Sha(string text) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
+
+    public static TheoryData<string> CutFiles() => new() { "a layout cut in half", "JSON cut in half", "a picture cut in half", "a file unlike the catalogue's hash" };
+
+    [Theory]
+    [MemberData(nameof(CutFiles))]
+    public void A_download_with_a_damaged_file_replaces_nothing(string kind)
+    {
+        Reset();
+        var remote = Remote(("Pack/Text/hello.txt", "v1"));
+        Assert.True(Download("Pack"));
+        Assert.Equal("v1", LoadText("Text/hello"));
+
+        // the next version of the pack holds a new text and one bad file
+        File.WriteAllText(Path.Combine(remote, "Pack/Text/hello.txt"), "v2");
+        switch (kind)
+        {
+            case "a layout cut in half": Remote(("Pack/UI/Panel.xml", Half("UI/Panel.xml"))); break;
+            case "JSON cut in half": Remote(("Pack/Text/data.json", "{\"a\":")); break;
+            case "a picture cut in half":
+                var png = File.ReadAllBytes(Path.Combine(Fixtures, "Pics/a.png"));
+                Directory.CreateDirectory(Path.Combine(remote, "Pack/Pics"));
+                File.WriteAllBytes(Path.Combine(remote, "Pack/Pics/a.png"), png[..(png.Length / 2)]);
+                break;
+            default:
+                Remote(("Pack/Text/data.json", "{\"a\":2}"),
+                    ("catalog.json", "{\"version\":2,\"files\":{\"Pack/Text/data.json\":\"" + Sha("{\"a\":3}") + "\"}}"));
+                break;
+        }
+        Assert.False(Download("Pack"));
+        Assert.Contains(Errors, e => e.StartsWith("download of Pack failed: "));
+        Assert.Equal("v1", LoadText("Text/hello"));         // the old download stays whole
+        Assert.Equal("{\"a\":1}", LoadText("Text/data"));  // and the shipped files
+        Assert.Equal("Panel", Load("UI/Panel").RootName);
+        Assert.False(File.Exists(Cached("Pack/UI/Panel.xml")) || File.Exists(Cached("Pack/Text/data.json")) || File.Exists(Cached("Pack/Pics/a.png")));
+        Assert.False(Directory.Exists(Cached(".staging/Pack")));
+    }
+
+    [Fact]
+    public async Task A_cached_file_damaged_later_at_the_same_size_is_fetched_again()
+    {
+        Reset();
+        Remote(("Pack/Text/hello.txt", "hello again"), ("Pack/Text/other.txt", "fine"),
+            ("catalog.json", "{\"version\":1,\"files\":{\"Pack/Text/hello.txt\":\"" + Sha("hello again") + "\"}}"));
+        Assert.True(Download("Pack"));
+        var size = AssetCatalogueUpdater.GetDownloadSizeAsync("Pack");
+        Step();
+        Assert.Equal(0, await size);
+
+        File.WriteAllText(Cached("Pack/Text/hello.txt"), "hellO again"); // one flipped bit, same size
+        File.WriteAllText(Cached("Pack/Text/other.txt"), "FINE");        // and one the catalogue lists no hash for
+        size = AssetCatalogueUpdater.GetDownloadSizeAsync("Pack");
+        Step();
+        Assert.Equal(11 + 4, await size);
+        Assert.True(Download("Pack"));
+        Assert.Equal("hello again", File.ReadAllText(Cached("Pack/Text/hello.txt")));
+        Assert.Equal("fine", LoadText("Text/other"));
+    }
+
+    [Fact]
+    public void A_cached_layout_that_does_not_load_is_set_aside_and_the_shipped_one_is_used()
+    {
+        Reset();
+        // damaged after it was downloaded: it would hide the shipped layout at every start
+        var path = Cached("Pack/UI/Panel.xml");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, Half("UI/Panel.xml"));
+
+        Assert.Equal("Panel", Load("UI/Panel").RootName);
+        Assert.False(File.Exists(path));
+        Assert.True(File.Exists(Cached(".damaged/Pack/UI/Panel.xml")));
+        Assert.Contains(Errors, e => e.StartsWith("downloaded file asset-cache/Pack/UI/Panel.xml is damaged") && e.EndsWith("the shipped file is used"));
+        Assert.Equal("Panel", Load("UI/Panel").RootName); // and from now on without a word
+    }
+
+    [Fact]
+    public async Task Links_in_the_catalogue_folder_are_not_followed()
+    {
+        Reset();
+        var remote = Remote(("Pack/Text/hello.txt", "hello again"));
+        File.CreateSymbolicLink(Path.Combine(remote, "Pack/root"), "/");
+        File.CreateSymbolicLink(Path.Combine(remote, "Pack/Text/host.txt"), "/etc/hostname");
+        Directory.CreateSymbolicLink(Path.Combine(remote, "Everything"), "/");
+
+        Assert.Equal(new[] { "Pack" }, Assert.Single(AssetCatalogueUpdater.ResourceLocators).Keys);
+        var size = AssetCatalogueUpdater.GetDownloadSizeAsync("Pack");
+        Step();
+        Assert.Equal(11, await size);
+        Assert.True(Download("Pack"));
+        var cached = Directory.GetFileSystemEntries(Cached("Pack"), "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(Cached("Pack"), f)).Order();
+        Assert.Equal(new[] { "Text", Path.Combine("Text", "hello.txt") }, cached);
+        Assert.False(Download("Everything"));
+    }
 }

@@ -34,6 +34,7 @@ public class QelAssetUpdator : QelSingleton<QelAssetUpdator>
 
     IEnumerator UpdateRoutine()
     {
+        DownloadedTableCheck.EnsureRegistered(); // a downloaded table must read before it is used
         yield return new WaitForSeconds(0.3f);
         if (!AssetCatalogueUpdater.IsInitialized) _ = AssetCatalogueUpdater.InitializeAsync();
         yield return new WaitUntil(() => AssetCatalogueUpdater.IsInitialized);

@@ -208,9 +208,15 @@ public class QelUIManager : Component
         var panel = instance.GetComponent<QelUIPanel>();
         if (panel == null)
         {
-            // As blank as a damaged file: the same card, and the item goes like one.
+            // As blank as a damaged file: the same card, and the item goes like one; a downloaded
+            // layout goes aside for the shipped one instead.
             Log.Error("{0} has no panel component on its root", asset.Address);
             DestroyImmediate(instance);
+            if (Engine.Assets.SetAsideDownloaded<LayoutAsset>(asset.Address, "its root has no panel component"))
+            {
+                LoadUI(item);
+                return;
+            }
             FaultNotice.LayoutDamaged(asset.File);
             DropWaiting(key, signature);
             return;
