@@ -119,11 +119,14 @@ public class AnimatorTests
         Assert.InRange(body.RectTransform.AnchoredPosition.Y, 100f, 120f);
         Assert.Equal(300f, line.RectTransform.AnchoredPosition.Y, 3); // the line's own place is the panel's
         Assert.Equal(1f, text.Alpha, 3);
-        Step(1, 0.25f);  // 1.25 s: the text fades, the card is whole and opaque
-        Assert.InRange(text.Alpha, 0.01f, 0.99f);
+        Step(1, 0.25f);  // 1.25 s: still whole
+        Assert.Equal(1f, text.Alpha, 3);
         Assert.Equal(1f, body.Transform.LocalScale.Y, 3);
+        Step(1, 0.125f); // 1.375 s: the card folds away with its text fading on it, and stays opaque
+        Assert.InRange(text.Alpha, 0.01f, 0.99f);
+        Assert.InRange(body.Transform.LocalScale.Y, 0.01f, 0.99f);
         Assert.Equal(1f, lineGroup.Alpha, 3);
-        Step(1, 0.25f);  // 1.5 s: the event, destruction at the end of that frame
+        Step(1, 0.125f); // 1.5 s: the event, destruction at the end of that frame
         Assert.Equal(1, tl.Ends);
         Assert.True(line == null);
     }

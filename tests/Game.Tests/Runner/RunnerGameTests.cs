@@ -1,4 +1,7 @@
 using Engine;
+using Engine.UI;
+using Engine.World;
+using Qel;
 using Vorn;
 
 namespace Game.Tests.Runner;
@@ -194,20 +197,20 @@ public class RunnerGameTests
                 env.Click("GiveupButton");
                 Assert.False(env.Ui.dailyReward.CanRewardNow());
                 env.Step(2);
-                Assert.Equal("REWARD IN 24:00:00", env.Text("DailyRewardText"));
+                Assert.Equal("Reward in 24:00:00", env.Text("DailyRewardText"));
             }
             using (var env = new RunnerEnv(dataPath: dir, clock: RunnerEnv.WallStart.AddHours(23)))
             {
                 Assert.False(env.Ui.dailyReward.CanRewardNow());
                 Assert.Equal(TimeSpan.FromHours(1), env.Ui.dailyReward.TimeUntilReward());
-                Assert.Equal("REWARD IN 01:00:00", env.Text("DailyRewardText"));
+                Assert.Equal("Reward in 01:00:00", env.Text("DailyRewardText"));
                 env.Click("DailyRewardButton");
                 Assert.False(env.Shown("RewardUI"));
             }
             using (var env = new RunnerEnv(dataPath: dir, clock: RunnerEnv.WallStart.AddHours(24)))
             {
                 Assert.True(env.Ui.dailyReward.CanRewardNow());
-                Assert.Equal("GRAB YOUR REWARD!", env.Text("DailyRewardText"));
+                Assert.Equal("Grab your reward!", env.Text("DailyRewardText"));
                 env.Click("DailyRewardButton");
                 Assert.True(env.Shown("RewardUI"));
             }
@@ -226,5 +229,37 @@ public class RunnerGameTests
         env.StartQuiet();
         env.CrashAndWaitForGameOverScreen();
         Assert.False(env.Shown("DailyRewardButton"));
+    }
+    /// <summary>Screen rectangles of what draws now from objects whose path ends with <paramref name="path"/>.</summary>
+    static List<Engine.Rect> Drawn(RunnerEnv env, string path) => env.Host.BuildDrawList().AsSpan().ToArray()
+        .Where(c => c.Source != null && c.Source.Transform.GetPath().EndsWith(path)).Select(c => c.Rect).ToList();
+
+    static bool AllCaps(string s) => s.Count(char.IsLetter) >= 2 && s.Where(char.IsLetter).All(char.IsUpper);
+
+    [Fact]
+    public void TheRewardBannerLeavesTheCarInSightTheStartCardHasOneWayToStartAndNoLabelShouts()
+    {
+        using var env = new RunnerEnv();
+        var car = env.Car.GetComponentInChildren<SpriteRenderer>().Transform.GetPath();
+        void BannerClearOfTheCar(string when)
+        {
+            var banner = Drawn(env, "DailyRewardButton");
+            Assert.NotEmpty(banner);
+            var carRects = Drawn(env, car);
+            Assert.NotEmpty(carRects);
+            Assert.All(carRects, c => Assert.False(c.Overlaps(banner[0]), $"{when}: the banner {banner[0]} covers the car {c}"));
+        }
+        BannerClearOfTheCar("before a run");
+        Assert.True(env.Shown("StartButton"));
+        var texts = env.Host.BuildDrawList().AsSpan().ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => c.Lines[0].Text).ToList();
+        Assert.DoesNotContain(LanguageConfigTable.Inst.GetLan(61101), texts); // "Tap to start" beside the Start button said it twice
+        Assert.DoesNotContain(texts, AllCaps);
+
+        env.Click("StartButton");
+        env.CrashAndWaitForGameOverScreen();
+        env.StepSeconds(0.5f);
+        BannerClearOfTheCar("at the crash");
+        texts = env.Host.BuildDrawList().AsSpan().ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => c.Lines[0].Text).ToList();
+        Assert.DoesNotContain(texts, AllCaps);
     }
 }

@@ -191,7 +191,7 @@ public class RunnerGlueTests
         var timer = env.Ui.dailyReward;
         timer.minRewardValue = timer.maxRewardValue = 200;
         Assert.True(env.Shown("DailyRewardButton"));
-        Assert.Equal("GRAB YOUR REWARD!", env.Text("DailyRewardText"));
+        Assert.Equal("Grab your reward!", env.Text("DailyRewardText"));
 
         env.Click("DailyRewardButton");
         Assert.True(env.Shown("RewardUI"));
@@ -207,7 +207,7 @@ public class RunnerGlueTests
         Assert.Equal(shown, env.Money.balance);
         Assert.Equal(new[] { $"Reward: +¥{shown}" }, env.MoneyToasts);
         Assert.False(env.Shown("RewardUI"));
-        Assert.Equal("REWARD IN 24:00:00", env.Text("DailyRewardText")); // the wall clock stands still here
+        Assert.Equal("Reward in 24:00:00", env.Text("DailyRewardText")); // the wall clock stands still here
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public class GameEndRewardBox : Component
         if (goHomeBtn != null) goHomeBtn.OnClick.AddListener(OnGoHome);
         if (newGameBtn != null) newGameBtn.OnClick.AddListener(OnNewGame);
         if (newGameFreeBtn != null) newGameFreeBtn.OnClick.AddListener(OnNewGameFree);
-        if (costText != null) costText.Content = RaceTexts.Number(SINGLE_GAME_COST);
+        if (costText != null) costText.Content = MoneyText.Of(SINGLE_GAME_COST);
     }
 
     static int Coins => Alive(CoinManager.Instance) ? CoinManager.Instance.Coins : CoinManager.LastCoins;
