@@ -3,7 +3,7 @@
 # (again only after a source changed) and runs it.
 # Any switch is passed on, e.g. ./play.sh --lang en   or   ./play.sh --dev
 set -euo pipefail
-cd "$(dirname "$0")"
+case "$0" in */*) cd "${0%/*}" ;; esac
 
 # Without a display the window would render offscreen where nobody sees it: only runs that end by
 # themselves (--frames, --script) make sense there.
@@ -16,6 +16,12 @@ if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
     exit 1
   fi
 fi
-scripts/ensure-deps.sh play
-scripts/publish.sh
+# Both checks cost a few milliseconds when there is nothing to do: the packages were all there when last
+# checked and the package database has not changed since (out/.deps-play is newer), and no source is newer
+# than the last publish.
+[ -f out/.deps-play ] && [ out/.deps-play -nt /var/lib/dpkg/status ] || scripts/ensure-deps.sh play
+source scripts/sources-changed.sh
+if [ ! -f out/play/Vorn.dll ] || sources_changed out/play/.published; then
+  scripts/publish.sh
+fi
 exec dotnet out/play/Vorn.dll "$@"

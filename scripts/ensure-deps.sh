@@ -5,7 +5,10 @@
 #                                 real window on a virtual display
 #   scripts/ensure-deps.sh play   OpenGL/EGL, the X11 libraries and the sound libraries for a real window
 # SDL2 and OpenAL come with the MonoGame package; only system libraries are installed here.
+# One query of the package database for all of them; once they were all there, the query is left out
+# until the package database changes (out/.deps-MODE is newer than it).
 set -euo pipefail
+case "$0" in */*) cd "${0%/*}/.." ;; *) cd .. ;; esac
 
 mode="${1:-test}"
 pkgs=(libgl1 libegl1 libegl-mesa0 libgl1-mesa-dri libglx-mesa0)
@@ -19,11 +22,20 @@ fi
 
 command -v dpkg-query >/dev/null 2>&1 || exit 0   # not a Debian system: nothing to check
 
+ok="out/.deps-$mode"
+db=/var/lib/dpkg/status
+[ -f "$ok" ] && [ -f "$db" ] && [ "$ok" -nt "$db" ] && exit 0
+
+# Packages dpkg does not know at all are not printed; so every package not printed as installed is missing.
+installed="$(dpkg-query -W -f='${Package} ${Status}\n' "${pkgs[@]}" 2>/dev/null | awk '$NF == "installed" { print $1 }' || true)"
 missing=()
 for p in "${pkgs[@]}"; do
-  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+  [[ $'\n'"$installed"$'\n' == *$'\n'"$p"$'\n'* ]] || missing+=("$p")
 done
-[ ${#missing[@]} -eq 0 ] && exit 0
+if [ ${#missing[@]} -eq 0 ]; then
+  mkdir -p out && touch "$ok" 2>/dev/null || true
+  exit 0
+fi
 
 if [ "$mode" = play ]; then what="OpenGL (Mesa), X11 and sound libraries for the game window"; else
   what="OpenGL (Mesa) and X11 libraries for the window tests, Xvfb and xdotool for their real-window runs"; fi

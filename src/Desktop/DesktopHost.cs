@@ -171,6 +171,7 @@ sealed class DesktopHost : Game
         SdlPointerEvents.SetArea(viewport.X, viewport.Y, viewport.Height);
         mustDraw = true;
         Screen.SetSize(w, h);
+        TextureCache.LayoutScale = TextureCache.LayoutScaleFor(w, h);
         if (target != null && (target.Width != w || target.Height != h))
         {
             target.Dispose();
@@ -234,7 +235,7 @@ sealed class DesktopHost : Game
         if (!Scripted) input.Poll(IsActive || automated, viewport, !SdlPointerEvents.Watching);
         float dt = options.FixedDt ? FixedStep : (float)gameTime.ElapsedGameTime.TotalSeconds;
         // the first frame lasted from the engine's start (or its last early frame), window making included
-        if (!stepped && !options.FixedDt) dt = Math.Max(dt, earlyCarry >= 0 ? earlyCarry : (float)start.SinceStart.Elapsed.TotalSeconds);
+        if (!stepped && !options.FixedDt) dt = Math.Max(dt, earlyCarry >= 0 ? earlyCarry : (float)start.SecondsSinceStart);
         stepped = true;
         Runtime.Current.Step(dt);
         TakeFailures();

@@ -15,6 +15,7 @@ sealed class EarlyFrames
 {
     readonly Action start;
     readonly float frameSeconds;
+    readonly long origin;
     readonly Thread thread;
     readonly ManualResetEventSlim stop = new();
     readonly Stopwatch sinceLastStep = new();
@@ -23,17 +24,19 @@ sealed class EarlyFrames
     /// <summary>Frames stepped so far.</summary>
     public int Frames { get; private set; }
 
-    EarlyFrames(Action start, float frameSeconds)
+    EarlyFrames(Action start, float frameSeconds, long origin)
     {
         this.start = start;
         this.frameSeconds = frameSeconds;
+        this.origin = origin;
         thread = new Thread(Run) { Name = "engine start", IsBackground = true };
     }
 
-    /// <summary>Runs <paramref name="start"/> (the engine's start-up) and then frames, on a new thread.</summary>
-    public static EarlyFrames Start(Action start, float frameSeconds)
+    /// <summary>Runs <paramref name="start"/> (the engine's start-up) and then frames, on a new thread;
+    /// the first frame lasts from <paramref name="origin"/> (a <see cref="Stopwatch"/> timestamp; 0: now).</summary>
+    public static EarlyFrames Start(Action start, float frameSeconds, long origin = 0)
     {
-        var f = new EarlyFrames(start, frameSeconds);
+        var f = new EarlyFrames(start, frameSeconds, origin != 0 ? origin : Stopwatch.GetTimestamp());
         f.thread.Start();
         return f;
     }
@@ -42,13 +45,12 @@ sealed class EarlyFrames
     {
         try
         {
-            var clock = Stopwatch.StartNew();
             start();
             double last = 0;
             sinceLastStep.Restart();
             while (!stop.IsSet)
             {
-                double now = clock.Elapsed.TotalSeconds;
+                double now = Stopwatch.GetElapsedTime(origin).TotalSeconds;
                 double wait = frameSeconds - (now - last);
                 if (wait > 0 && !Assets.LoadsPending)
                 {
@@ -56,7 +58,7 @@ sealed class EarlyFrames
                     continue;
                 }
                 if (Assets.LoadsPending && now - last < 0.0002) Thread.Yield(); // the load's worker may need the core
-                now = clock.Elapsed.TotalSeconds;
+                now = Stopwatch.GetElapsedTime(origin).TotalSeconds;
                 float dt = (float)(now - last);
                 last = now;
                 Runtime.Current.Step(dt);

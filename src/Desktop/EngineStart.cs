@@ -19,8 +19,13 @@ sealed class EngineStart
     readonly ConcurrentQueue<string> failures = new();
     volatile bool quitAsked;
 
-    /// <summary>Since the engine started (the first frame lasts from then).</summary>
-    public Stopwatch SinceStart { get; } = new();
+    // the process's Main, when it ran through it (0: the engine is started in process, by a test)
+    static long launched;
+    // when the engine started: the first frame lasts from then, and the game's clock counts from it
+    long origin;
+
+    /// <summary>Seconds since the engine started.</summary>
+    public double SecondsSinceStart => Stopwatch.GetElapsedTime(origin).TotalSeconds;
     /// <summary>The frames stepped before the window exists (null: none, or taken over).</summary>
     public EarlyFrames Early { get; private set; }
     /// <summary>The game asked to quit (acted on by the window's thread).</summary>
@@ -29,15 +34,29 @@ sealed class EngineStart
 
     EngineStart(HostOptions options) { this.options = options; }
 
+    /// <summary>The engine starts with the process: what runs before the engine's own start (reading the
+    /// switches and the script, the start profile) counts towards the first frame, so that the start-up
+    /// wait ends a tenth of a second after <c>Main</c> and not after that work.</summary>
+    public static void MarkLaunch() => launched = Stopwatch.GetTimestamp();
+
+    /// <summary>Milliseconds from <paramref name="clock"/> (a <see cref="Stopwatch"/> timestamp taken by
+    /// whoever started the process, e.g. a benchmark: the clock is the system's, the same in every
+    /// process) to <c>Main</c>; null without a launch mark or a readable clock.</summary>
+    public static double? MainAfter(string clock) =>
+        launched != 0 && long.TryParse(clock, out long at) && at > 0 && at <= launched
+            ? Stopwatch.GetElapsedTime(at, launched).TotalMilliseconds : null;
+
     /// <summary>Starts the engine for <paramref name="options"/>, before the window exists.</summary>
     public static EngineStart Begin(HostOptions options, int gameWidth, int gameHeight)
     {
-        var s = new EngineStart(options);
+        var s = new EngineStart(options) { origin = launched != 0 ? launched : Stopwatch.GetTimestamp() };
+        launched = 0; // one engine per launch; a later one (tests) starts its own clock
         Screen.SetSize(gameWidth, gameHeight);
+        Rendering.TextureCache.LayoutScale = Rendering.TextureCache.LayoutScaleFor(gameWidth, gameHeight);
         s.FontPath = Path.Combine(Application.AssetsPath, "fonts", "NotoSansSC-Regular.ttf");
         Rendering.TextureCache.WatchLoads();
         if (options.FixedDt || options.Setup != null) s.Start();
-        else s.Early = EarlyFrames.Start(s.Start, FrameSeconds);
+        else s.Early = EarlyFrames.Start(s.Start, FrameSeconds, s.origin);
         return s;
     }
 
@@ -59,7 +78,6 @@ sealed class EngineStart
     // on the thread that starts the engine: the window's, or the early frames'
     void Start()
     {
-        SinceStart.Restart();
         Runtime.Reset();
         // Meanwhile workers read and check the font (the engine's metrics and the renderer's glyphs) and map
         // the component types the first layouts name.

@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        EngineStart.MarkLaunch();
         NativeEnv.KeepLargeBlocksApart();
         HostOptions options;
         try { options = HostOptions.Parse(args); }
@@ -28,7 +29,10 @@ public static class Program
     /// code: 0 done, 1 the window or its content failed, 2 a bad switch or script line, 3 a script step failed.</summary>
     public static int Run(HostOptions options)
     {
-        StartProfile.Begin();
+        // the game's own start, as a player's (a lone layout, a scene by name, fixed steps or a development
+        // run are not): its profile is recorded once and kept
+        bool playersStart = options.Layout == null && options.Scene == null && !options.FixedDt && Array.IndexOf(options.Args, "--dev") < 0;
+        StartProfile.Begin(StartContent.FindsSave(), playersStart);
         List<Scripting.ScriptCommand> script = null;
         if (options.ScriptPath != null)
         {
@@ -40,6 +44,9 @@ public static class Program
             }
         }
         if (NativeEnv.PrepareVideo()) Engine.Log.Info("host: no display, rendering offscreen");
+        // a benchmark that started the process says when (VORN_LAUNCH_CLOCK): how long the runtime took to Main
+        if (EngineStart.MainAfter(Environment.GetEnvironmentVariable("VORN_LAUNCH_CLOCK")) is double main)
+            Engine.Log.Info($"host: Main {main.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} ms after the launch");
         try
         {
             using var game = new DesktopHost(options, script);

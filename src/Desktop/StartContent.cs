@@ -10,6 +10,13 @@ namespace Desktop;
 /// </summary>
 static class StartContent
 {
+    /// <summary>The game's save file in its data folder (the game's QelLocalSave.DATA_FILE; named here so
+    /// that the game's assembly is not loaded to ask).</summary>
+    internal const string SaveFile = "_data";
+
+    /// <summary>Whether the start will find a save: it goes on past the title to the player's own screen.</summary>
+    public static bool FindsSave() => File.Exists(Path.Combine(Application.PersistentDataPath, SaveFile));
+
     /// <summary>Calls the game's start-up (a direct call: finding it by name costs tens of milliseconds
     /// of the start in type-name parsing code compiled at run time).</summary>
     public static void BootGame()

@@ -16,6 +16,7 @@ public static class GameEntry
         ApplyCommandLine(Application.CommandLineArgs);
         RegisterScenes(Application.CommandLineArgs);
         SceneManager.LoadSceneNow(GameScenes.StartScene);
+        StartPrefetch.FirstScreen();
         // The JSON code's first use costs tens of milliseconds of set-up: done on a worker meanwhile.
         Task.Run(() =>
         {

@@ -80,18 +80,27 @@ public class EarlyFramesTests : IDisposable
     public void A_players_window_steps_its_first_frames_while_it_is_made()
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "Fixtures", "ScriptProbe.xml");
-        // the window stays open 4 s after its first screen
-        File.WriteAllText(Path.Combine(dir, "tour.txt"), "waitfor Toggle 20\nwait 4\nquit\n");
-        var started = DateTime.UtcNow.AddSeconds(-1);
+        File.WriteAllText(Path.Combine(dir, "tour.txt"), "waitfor Toggle 20\nquit\n");
         var (rc, output) = HostProcess.Run(dir, "--script", "tour.txt", "--size", "540x960", "--layout", probe);
-        var ended = DateTime.UtcNow;
         Assert.True(rc == 0, output);
         Assert.Matches(@"host: [1-9]\d* frames stepped while the window was made", output);
-        // and the methods its start compiled are recorded beside it, for the next start to compile ahead:
-        // written when the start was over, not when the window closed
-        var profile = Path.Combine(Path.GetDirectoryName(typeof(Program).Assembly.Location)!, StartProfile.FileName);
-        Assert.True(File.Exists(profile), profile);
-        var written = File.GetLastWriteTimeUtc(profile);
-        Assert.True(written >= started && written <= ended.AddSeconds(-1), $"profile written {written:HH:mm:ss.fff}, the window closed {ended:HH:mm:ss.fff}");
+    }
+
+    // The start-up wait ends a tenth of a second after Main, not after what runs before the engine's own
+    // start: the game's clock counts from Main.
+    [Fact]
+    public void The_engines_clock_counts_from_the_launch()
+    {
+        EngineStart.MarkLaunch();
+        Thread.Sleep(100); // the switches, the script, the start profile
+        var start = EngineStart.Begin(HostOptions.Parse(new[] { "--layout", "UI/None" }), 540, 960);
+        try
+        {
+            Assert.True(WaitFor(() => start.Early.Frames >= 1), "no frame");
+        }
+        finally { start.TakeOver(out _); }
+        Assert.True(Time.TimeSinceStart >= 0.1f, $"game time {Time.TimeSinceStart:0.000} s at the first frame");
+        // the mark is one launch's: an engine started later in the process starts its own clock
+        Assert.Null(EngineStart.MainAfter("1"));
     }
 }

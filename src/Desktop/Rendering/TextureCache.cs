@@ -23,8 +23,21 @@ sealed class TextureCache : IDisposable
         public Decoding(Sprite sprite, Task<Decoded> task) { Sprite = sprite; Task = task; }
     }
 
-    /// <summary>Premultiplied RGBA bytes.</summary>
-    readonly record struct Decoded(byte[] Pixels, int Width, int Height, Exception Error);
+    /// <summary>Premultiplied RGBA bytes; <paramref name="Half"/> the picture at half its size when it
+    /// was made on the worker (null: not made).</summary>
+    readonly record struct Decoded(byte[] Pixels, int Width, int Height, Exception Error, byte[] Half = null);
+
+    /// <summary>The scale the layouts are drawn at (the game area against the size they are made for): a
+    /// picture too large for the atlas is made at half its size on its decoding worker too when the
+    /// layouts are drawn at half their size or less, where a picture made for them is drawn that small
+    /// (the window at 540 x 960: the title picture, 1080 x 900, drawn at 540 x 450).</summary>
+    public static volatile float LayoutScale = 1f;
+
+    public static float LayoutScaleFor(int width, int height)
+    {
+        var r = Engine.UI.CanvasScaler.DefaultReferenceResolution;
+        return MathF.Min(width / r.X, height / r.Y);
+    }
 
     /// <summary>Decoded pictures not drawn within this many frames are let go (decoded again if drawn later).</summary>
     const int KeepUndrawnFrames = 120;
@@ -68,7 +81,8 @@ sealed class TextureCache : IDisposable
     {
         if (sprite.HostData != null || sprite.Pixels != null || string.IsNullOrEmpty(sprite.FilePath)) return;
         var path = sprite.FilePath;
-        var d = new Decoding(sprite, Task.Run(() => Decode(path)));
+        bool half = LayoutScale <= 0.5f;
+        var d = new Decoding(sprite, Task.Run(() => Decode(path, half)));
         sprite.HostData = d;
         started.Enqueue(d);
     }
@@ -78,13 +92,15 @@ sealed class TextureCache : IDisposable
         while (started.TryDequeue(out var d)) decoding.Add(d);
     }
 
-    static Decoded Decode(string path)
+    static Decoded Decode(string path, bool half = false)
     {
         try
         {
             var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             PremultiplyInPlace(image.Data);
-            return new Decoded(image.Data, image.Width, image.Height, null);
+            int w = image.Width, h = image.Height;
+            bool large = (w > Atlas.MaxSide || h > Atlas.MaxSide) && w >= 2 && h >= 2;
+            return new Decoded(image.Data, w, h, null, half && large ? Halve(image.Data, w, h) : null);
         }
         catch (Exception e) { return new Decoded(null, 0, 0, e); }
     }
@@ -174,7 +190,7 @@ sealed class TextureCache : IDisposable
     /// small (then <see cref="Sprite.HostData"/> holds the reduced copy); null when it cannot be loaded.</summary>
     Region Load(Sprite sprite, Decoding pending, float drawnWidth, float drawnHeight)
     {
-        byte[] decoded = null;
+        byte[] decoded = null, half = null;
         try
         {
             byte[] px;
@@ -198,13 +214,22 @@ sealed class TextureCache : IDisposable
                 if (image.Error != null) throw image.Error;
                 px = image.Pixels; w = image.Width; h = image.Height;
                 decoded = px;
+                half = image.Half;
             }
             else return null;
             bool large = (w > Atlas.MaxSide || h > Atlas.MaxSide) && w >= 2 && h >= 2;
+            if (large && half != null && !Serves(w / 2, h / 2, drawnWidth, drawnHeight, SharpFactor)
+                && Serves(w / 2, h / 2, drawnWidth, drawnHeight, 1) && sprite.HostData is not Reduced)
+            {
+                // made at the size it is drawn on the worker: the full picture is never uploaded
+                var small = UploadOwn(half, w / 2, h / 2);
+                sprite.HostData = new Reduced { Small = small, Factor = 1, Width = w, Height = h, LastWidth = drawnWidth, LastHeight = drawnHeight };
+                return small;
+            }
             if (large && Serves(w / 2, h / 2, drawnWidth, drawnHeight, SharpFactor))
             {
-                var (spx, sw, sh) = Reduce(px, w, h, Atlas.MaxSide);
-                largeGarbage.Add(spx.Length);
+                var (spx, sw, sh) = half != null ? Reduce(half, w / 2, h / 2, Atlas.MaxSide) : Reduce(px, w, h, Atlas.MaxSide);
+                if (!ReferenceEquals(spx, half)) largeGarbage.Add(spx.Length);
                 if (sw <= Atlas.MaxSide && sh <= Atlas.MaxSide && Serves(sw, sh, drawnWidth, drawnHeight, SharpFactor))
                 {
                     var small = Atlas.Add(System.Runtime.InteropServices.MemoryMarshal.Cast<byte, XColor>(spx.AsSpan(0, sw * sh * 4)), sw, sh, apart: true);
@@ -235,8 +260,9 @@ sealed class TextureCache : IDisposable
         }
         finally
         {
-            // uploaded (or failed): the decoded array is garbage from here on
+            // uploaded (or failed): the decoded arrays are garbage from here on
             if (decoded != null) largeGarbage.Add(decoded.Length);
+            if (half != null) largeGarbage.Add(half.Length);
         }
     }
 

@@ -142,6 +142,18 @@ public static class Assets
         });
     }
 
+    /// <summary>Loads the asset at the address now and keeps it, so that its later load finds it read
+    /// (a layout parsed, its pictures decoding): for the work of a first screen, done while the start
+    /// waits anyway. A load that would say anything (a missing or damaged file, a picture not found) or
+    /// fail leaves nothing behind, so that the later load says it as it always did. Engine thread.</summary>
+    public static void Warm<T>(string address) where T : class
+    {
+        if (address == null || cache.ContainsKey((typeof(T), address))) return;
+        var before = new HashSet<(Type, string)>(cache.Keys);
+        if (!Log.WouldSay(() => LoadNow<T>(address, true))) return;
+        foreach (var k in cache.Keys.Where(k => !before.Contains(k)).ToList()) cache.Remove(k);
+    }
+
     /// <summary>Whether an asset file exists at the address.</summary>
     public static bool Exists(string address) => Resolve(address, SearchOrderFor(null)) != null;
 

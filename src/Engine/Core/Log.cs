@@ -20,8 +20,26 @@ public static class Log
         Console.Error.WriteLine(prefix + msg);
     }
 
+    // set while this thread loads something ahead quietly: a line is noted, not written
+    [ThreadStatic] static bool holding;
+    [ThreadStatic] static bool held;
+
+    /// <summary>Runs <paramref name="work"/> with this thread's lines held back; whether it would have
+    /// written one (an error it threw counts as one).</summary>
+    internal static bool WouldSay(Action work)
+    {
+        bool outer = holding;
+        holding = true;
+        held = false;
+        try { work(); }
+        catch (Exception) { held = true; }
+        finally { holding = outer; }
+        return held;
+    }
+
     public static void Write(LogLevel level, string msg)
     {
+        if (holding) { held = true; return; }
         if (!Enabled) return;
         Sink?.Invoke(level, msg);
         Written?.Invoke(level, msg);

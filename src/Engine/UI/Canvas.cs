@@ -180,7 +180,10 @@ public sealed class Canvas : Component
 /// <summary>Scales a root canvas so the reference resolution fits the screen (the smaller ratio wins).</summary>
 public sealed class CanvasScaler : Component
 {
-    public Vector2 ReferenceResolution = new(1080, 1920);
+    /// <summary>The screen size the layouts are made for.</summary>
+    public static readonly Vector2 DefaultReferenceResolution = new(1080, 1920);
+
+    public Vector2 ReferenceResolution = DefaultReferenceResolution;
 
     public float ComputeScale(Vector2 screen)
     {

@@ -37,6 +37,9 @@ public static class QelGameConfigTables
     // Whatever may download tables later runs after the tables are loaded once.
     static QelGameConfigTables() => DownloadedTableCheck.EnsureRegistered();
 
+    /// <summary>The asset address of a table's file: "ConfigBytes/" and the class name without "Table".</summary>
+    internal static string FileAddress(Type tableType) => "ConfigBytes/" + tableType.Name[..^"Table".Length];
+
     /// <summary>Completes when every table is loaded; fails with the first load error, leaving later tables absent.</summary>
     public static Task InitTables() => InitTables(TableTypes);
 

@@ -163,4 +163,50 @@ public class AssetTests
         AssetCatalogueUpdater.ClearCache();
         Assert.False(Directory.Exists(AssetCatalogueUpdater.CachePath));
     }
+
+    // Read ahead while a start waits: the later load finds the asset read (the file may be gone by then),
+    // and a load that would say something says it only when it is really made, as it always did.
+    [Fact]
+    public async Task A_warmed_asset_is_kept_read_and_a_warm_load_that_would_say_something_leaves_nothing_behind()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "vorn-warm-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "UI"));
+        Directory.CreateDirectory(Path.Combine(dir, "Pics"));
+        File.Copy(Path.Combine(Fixtures, "Pics", "b.png"), Path.Combine(dir, "Pics", "b.png"));
+        File.WriteAllText(Path.Combine(dir, "UI", "Good.xml"), "<Layout><Object name=\"Good\"><Image sprite=\"Pics/b\"/></Object></Layout>");
+        File.WriteAllText(Path.Combine(dir, "UI", "Bad.xml"), "<Layout><Object name=\"Bad\"><Image sprite=\"Pics/none\"/></Object></Layout>");
+        File.WriteAllText(Path.Combine(dir, "UI", "Cut.xml"), "<Layout><Object name=\"Cut\">");
+        try
+        {
+            Reset(dir);
+            var found = new List<string>();
+            Action<Sprite> seen = s => found.Add(s.Address);
+            Engine.Assets.SpriteLoaded += seen;
+            try
+            {
+                Engine.Assets.Warm<LayoutAsset>("UI/Good");
+                Engine.Assets.Warm<LayoutAsset>("UI/Bad");
+                Engine.Assets.Warm<LayoutAsset>("UI/Cut");
+                Engine.Assets.Warm<LayoutAsset>("UI/Missing");
+            }
+            finally { Engine.Assets.SpriteLoaded -= seen; }
+            Assert.Empty(Errors);
+            Assert.Contains("Pics/b", found); // its picture was found as the layout was read: decoding can begin
+
+            File.Delete(Path.Combine(dir, "UI", "Good.xml"));
+            var good = Engine.Assets.LoadAsync<LayoutAsset>("UI/Good");
+            var bad = Engine.Assets.LoadAsync<LayoutAsset>("UI/Bad");
+            var cut = Engine.Assets.LoadAsync<LayoutAsset>("UI/Cut");
+            var missing = Engine.Assets.LoadAsync<LayoutAsset>("UI/Missing");
+            Assert.False(good.IsCompleted); // still on a later frame
+            Step();
+            Assert.Equal("Good", (await good).RootName);
+            Assert.Equal("Bad", (await bad).RootName);
+            Assert.Single(Errors, e => e.Contains("asset not found: Pics/none"));
+            Assert.True(cut.IsFaulted);
+            Assert.Null(await missing);
+            Assert.Contains("asset not found: UI/Missing", Errors);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
 }
