@@ -13,18 +13,28 @@ namespace Bench;
 /// </summary>
 static class MemoryHour
 {
+    public readonly record struct Row(string When, double HeapMb, double WorkingSetMb, long Frames, long Allocated);
+
     public static void Run()
     {
+        foreach (var r in Measure())
+        {
+            var perFrame = r.Frames > 0 ? $", allocated {r.Allocated / 1024.0 / 1024:0.0} MB = {r.Allocated / (double)r.Frames:0} B per frame" : "";
+            Console.WriteLine($"{r.When}: managed heap {r.HeapMb:0.0} MB, working set {r.WorkingSetMb:0} MB{perFrame}");
+        }
+    }
+
+    public static List<Row> Measure()
+    {
+        var rows = new List<Row>();
         var dir = DailyScreen.NewDataFolder();
         using var host = new HeadlessHost(dataPath: dir);
         DailyScreen.Build((c, s) => host.RunUntil(c, s));
         var loop = DailyLoop.Inst;
-        Report("daily screen open", 0, 0);
+        rows.Add(Take("screen just opened", 0, 0));
 
         long frames = 0;
         long allocStart = GC.GetTotalAllocatedBytes(true);
-        double start = loop.dailySecondsElapse;
-        var sw = Stopwatch.StartNew();
         void Play(long until)
         {
             for (; frames < until; frames++)
@@ -35,18 +45,18 @@ static class MemoryHour
             }
         }
         Play(60 * 60); // one game hour: 60 clock minutes at one a second
-        Report($"one hour of game time ({loop.dailySecondsElapse - start:0} game minutes)", frames, GC.GetTotalAllocatedBytes(true) - allocStart);
+        rows.Add(Take("after one hour of game time (3 600 frames; pictures loaded on first use)", frames, GC.GetTotalAllocatedBytes(true) - allocStart));
         Play(60 * 60 * 60);
-        Report($"one hour of play ({(loop.dailySecondsElapse - start) / 60:0.#} game hours, {sw.Elapsed.TotalSeconds:0} s to run)", frames, GC.GetTotalAllocatedBytes(true) - allocStart);
+        rows.Add(Take("after one hour of play (216 000 frames, sixty game hours)", frames, GC.GetTotalAllocatedBytes(true) - allocStart));
         try { Directory.Delete(dir, true); } catch (IOException) { }
+        return rows;
     }
 
-    static void Report(string when, long frames, long allocated)
+    static Row Take(string when, long frames, long allocated)
     {
         long heap = GC.GetTotalMemory(true);
         using var me = Process.GetCurrentProcess();
         me.Refresh();
-        var perFrame = frames > 0 ? $", allocated {allocated / 1024.0 / 1024:0.0} MB = {allocated / (double)frames:0} B per frame" : "";
-        Console.WriteLine($"{when}: managed heap {heap / 1024.0 / 1024:0.0} MB, working set {me.WorkingSet64 / 1024.0 / 1024:0} MB, GC counts {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}{perFrame}");
+        return new Row(when, heap / 1024.0 / 1024, me.WorkingSet64 / 1024.0 / 1024, frames, allocated);
     }
 }

@@ -12,7 +12,7 @@ namespace Bench;
 /// interleaved round by round, so that the load of the machine falls on both alike. Reports each
 /// figure of both, their ratio per round, and the median and spread of the ratios.
 ///
-///   dotnet run -c Release --project bench -- side-by-side [start|frame|memory ...] [--rounds N] [--smaps DIR]
+///   dotnet run -c Release --project bench -- side-by-side [start|frame|memory|play ...] [--rounds N] [--smaps DIR]
 ///
 /// --smaps DIR keeps each process's memory maps (/proc/PID/smaps, smaps_rollup, status) as its memory
 /// is read, to compare where the game's and the floor's memory goes.
@@ -20,20 +20,40 @@ namespace Bench;
 /// start:  process start to the first interactive screen. Both are the ReadyToRun publishes the way a
 ///         player starts them (scripts/publish.sh floor); the game plays `waitfor` on the first screen's
 ///         button and logs a line, the floor prints a line at its first frame on screen; the clock
-///         stops when that line arrives, not when the process exits.
+///         stops when that line arrives, not when the process exits. Beside it the limit the game's
+///         start-up wait sets, round by round: the later of the floor's first frame and the game's
+///         `Main` (which the game reports against the launch's clock) plus the wait.
 /// frame:  one rendered frame of the daily screen (540 x 960) against one of the floor's screen, each
 ///         in a process of its own, frames run back to back and timed after a warm-up; each frame waits
 ///         until the renderer has finished it (glFinish: offscreen, nothing else makes Mesa's software
 ///         renderer finish a frame shown in the window).
+/// play:   what ./play.sh adds to a start over running the published game: `--frames 1` through each,
+///         alternated, from starting the process until it exits (nothing to install or publish).
 /// memory: resident memory (VmRSS) after ten minutes of play at 60 frames a second: the game plays a
 ///         script with --fixed-dt (about 36 000 frames of 1/60 s, run as fast as they go) on the daily
 ///         screen of a saved player: twenty rounds of the list scrolled and the settings, the learning
 ///         and the investment screen opened and closed; the
-///         floor draws its screen 36 000 times. The memory is read while the process still runs.
+///         floor draws its screen 36 000 times, once with the game's glyph atlas size and once with the
+///         text library's default. The memory is read while the process still runs.
 /// </summary>
 static class SideBySide
 {
     const string Marker = "first-interactive";
+    /// <summary>The game's start-up wait before it loads anything.</summary>
+    const double StartWaitMs = 100;
+    /// <summary>The game's line saying when it reached Main, against VORN_LAUNCH_CLOCK.</summary>
+    const string MainLine = "host: Main ";
+
+    /// <summary>A figure as measured: the game's and the floor's values of each round.</summary>
+    public sealed record Result(string Key, string Unit, List<double> Game, List<double> Floor)
+    {
+        public List<double> Ratios => Game.Zip(Floor, (g, f) => g / f).ToList();
+        /// <summary>The start's limit per round (start figures only).</summary>
+        public List<double> Limits;
+    }
+
+    /// <summary>What the last run measured, for the table printed from it.</summary>
+    public static readonly List<Result> Results = new();
     static string root;
     // --smaps DIR: the memory maps of each process as its memory is read, to see where it goes
     static string smapsDir;
@@ -60,6 +80,7 @@ static class SideBySide
                 case "start": Start(rounds > 0 ? rounds : 15); break;
                 case "frame": Frame(rounds > 0 ? rounds : 7); break;
                 case "memory": Memory(rounds > 0 ? rounds : 3); break;
+                case "play": Play(rounds > 0 ? rounds : 15); break;
                 default: Console.Error.WriteLine("side-by-side: unknown figure " + w); return 2;
             }
         }
@@ -83,18 +104,25 @@ static class SideBySide
             TimeToMarker(floor, new[] { "--first", Marker }, null, out _);
             var game = new List<double>();
             var flo = new List<double>();
+            var mains = new List<double>();
             for (int r = 0; r < rounds; r++)
             {
                 // alternate who goes first
                 for (int k = 0; k < 2; k++)
                 {
                     if ((r + k) % 2 == 0)
-                        game.Add(TimeToMarker(vorn, new[] { "--script", script, "--lang", lang }, Path.Combine(dir, "data-" + r), out _));
+                    {
+                        game.Add(TimeToMarker(vorn, new[] { "--script", script, "--lang", lang }, Path.Combine(dir, "data-" + r), out _, out double main));
+                        mains.Add(main);
+                    }
                     else
                         flo.Add(TimeToMarker(floor, new[] { "--first", Marker }, null, out _));
                 }
             }
-            Report($"start to the first interactive screen ({(lang == "zh" ? "Chinese: the privacy consent" : "English: the title")})", "ms", game, flo);
+            var what = $"start to the first interactive screen ({(lang == "zh" ? "Chinese: the privacy consent" : "English: the title")})";
+            Report(what, "ms", game, flo);
+            var limits = ReportLimit(game, flo, mains);
+            Results.Add(new Result(lang == "zh" ? "start-zh" : "start-en", "ms", game, flo) { Limits = limits });
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
@@ -102,7 +130,11 @@ static class SideBySide
     /// <summary>Milliseconds from starting the process until it prints the marker; also its resident
     /// memory then (kB, read from /proc while it runs).</summary>
     /// <param name="data">The data folder (VORN_DATA), deleted afterwards; made empty first when <paramref name="fresh"/>.</param>
-    static double TimeToMarker(string dll, string[] args, string data, out long rssKb, int timeoutMs = 30000, bool fresh = true)
+    static double TimeToMarker(string dll, string[] args, string data, out long rssKb, int timeoutMs = 30000, bool fresh = true) =>
+        TimeToMarker(dll, args, data, out rssKb, out _, timeoutMs, fresh);
+
+    /// <param name="mainMs">When the game reached Main, ms after the launch (-1: it did not say).</param>
+    static double TimeToMarker(string dll, string[] args, string data, out long rssKb, out double mainMs, int timeoutMs = 30000, bool fresh = true)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
@@ -113,24 +145,28 @@ static class SideBySide
             psi.Environment["VORN_DATA"] = data;
         }
         psi.Environment["ALSOFT_DRIVERS"] = "null";
-        var sw = Stopwatch.StartNew();
-        double at = -1;
-        long rss = -1;
+        double at = -1, main = -1;
+        long rss = -1, launched = 0;
         var tail = new Queue<string>();
         using var p = new Process { StartInfo = psi };
         DataReceivedEventHandler seen = (_, e) =>
         {
             if (e.Data == null) return;
             lock (tail) { tail.Enqueue(e.Data); if (tail.Count > 20) tail.Dequeue(); }
+            if (main < 0 && e.Data.StartsWith(MainLine, StringComparison.Ordinal))
+                main = double.Parse(e.Data.Substring(MainLine.Length).Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
             if (at < 0 && e.Data.Contains(Marker))
             {
-                at = sw.Elapsed.TotalMilliseconds;
+                at = Stopwatch.GetElapsedTime(launched).TotalMilliseconds;
                 rss = ReadRssKb(p.Id);
                 if (smapsDir != null) KeepMaps(p.Id, Path.GetFileNameWithoutExtension(dll));
             }
         };
         p.OutputDataReceived += seen;
         p.ErrorDataReceived += seen;
+        // the game measures its Main against this clock (the system's monotonic one, the same in both processes)
+        launched = Stopwatch.GetTimestamp();
+        psi.Environment["VORN_LAUNCH_CLOCK"] = launched.ToString(System.Globalization.CultureInfo.InvariantCulture);
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
@@ -139,6 +175,7 @@ static class SideBySide
         if (at < 0) throw new InvalidOperationException(Path.GetFileName(dll) + " never printed its marker (exit " + p.ExitCode + "):\n" + string.Join("\n", tail));
         if (data != null) try { Directory.Delete(data, true); } catch (IOException) { }
         rssKb = rss;
+        mainMs = main;
         return at;
     }
 
@@ -167,6 +204,48 @@ static class SideBySide
         return -1;
     }
 
+    // ---------------- play.sh ----------------
+
+    static void Play(int rounds)
+    {
+        var vorn = Path.Combine(root, "out", "play", "Vorn.dll");
+        var dir = DailyScreen.NewDataFolder();
+        double Exit(string file, params string[] args)
+        {
+            var psi = new ProcessStartInfo(file) { UseShellExecute = false, WorkingDirectory = root, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            psi.Environment["ALSOFT_DRIVERS"] = "null";
+            psi.Environment["VORN_DATA"] = Path.Combine(dir, "data");
+            var sw = Stopwatch.StartNew();
+            using var p = Process.Start(psi)!;
+            p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            sw.Stop();
+            if (p.ExitCode != 0) throw new InvalidOperationException($"{file} exited {p.ExitCode}");
+            try { Directory.Delete(Path.Combine(dir, "data"), true); } catch (IOException) { }
+            return sw.Elapsed.TotalMilliseconds;
+        }
+        // once each first, not counted: the packages checked, the publish up to date, the files in the page cache
+        Exit(Path.Combine(root, "play.sh"), "--frames", "1");
+        Exit("dotnet", vorn, "--frames", "1");
+        var viaScript = new List<double>();
+        var direct = new List<double>();
+        for (int r = 0; r < rounds; r++)
+            for (int k = 0; k < 2; k++)
+            {
+                if ((r + k) % 2 == 0) viaScript.Add(Exit(Path.Combine(root, "play.sh"), "--frames", "1"));
+                else direct.Add(Exit("dotnet", vorn, "--frames", "1"));
+            }
+        Report("./play.sh --frames 1 against dotnet out/play/Vorn.dll --frames 1 (process start to exit)", "ms", viaScript, direct);
+        var added = viaScript.Zip(direct, (a, b) => a - b).ToList();
+        Console.WriteLine($"  added by play.sh: median {Median(added):0.#} ms (quartiles {Quantile(added, 0.25):0.#} - {Quantile(added, 0.75):0.#}); difference of the medians {Median(viaScript) - Median(direct):0.#} ms");
+        Results.Add(new Result("play", "ms", viaScript, direct));
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
     // ---------------- frame ----------------
 
     static void Frame(int rounds)
@@ -183,6 +262,7 @@ static class SideBySide
                 else flo.Add(FrameMs(floor, new[] { "--frames", frames.ToString() }));
             }
         Report("rendered frame, daily screen against the floor's screen, 540 x 960", "ms", game, flo);
+        Results.Add(new Result("frame", "ms", game, flo));
     }
 
     static double FrameMs(string dll, string[] args)
@@ -260,23 +340,33 @@ static class SideBySide
         File.WriteAllText(script, TenMinutesScript());
         var game = new List<double>();
         var flo = new List<double>();
+        var floDefault = new List<double>();
         for (int r = 0; r < rounds; r++)
-            for (int k = 0; k < 2; k++)
+            for (int k = 0; k < 3; k++)
             {
-                if ((r + k) % 2 == 0)
+                // the three in turn, each round starting with the next
+                switch ((r + k) % 3)
                 {
-                    var data = Path.Combine(dir, "data-" + r);
-                    CopyFolder(save, data);
-                    TimeToMarker(vorn, new[] { "--script", script, "--fixed-dt", "--lang", "en" }, data, out long kb, 1800000, fresh: false);
-                    game.Add(kb / 1024.0);
-                }
-                else
-                {
-                    TimeToMarker(floor, new[] { "--hold", (10 * 60 * 60).ToString(), Marker }, null, out long kb, 1800000);
-                    flo.Add(kb / 1024.0);
+                    case 0:
+                        var data = Path.Combine(dir, "data-" + r);
+                        CopyFolder(save, data);
+                        TimeToMarker(vorn, new[] { "--script", script, "--fixed-dt", "--lang", "en" }, data, out long kb, 1800000, fresh: false);
+                        game.Add(kb / 1024.0);
+                        break;
+                    case 1:
+                        TimeToMarker(floor, new[] { "--hold", (10 * 60 * 60).ToString(), Marker }, null, out kb, 1800000);
+                        flo.Add(kb / 1024.0);
+                        break;
+                    default:
+                        TimeToMarker(floor, new[] { "--default-atlas", "--hold", (10 * 60 * 60).ToString(), Marker }, null, out kb, 1800000);
+                        floDefault.Add(kb / 1024.0);
+                        break;
                 }
             }
         Report("resident memory after ten minutes of play", "MB", game, flo);
+        Report("resident memory after ten minutes of play, against the floor with the text library's default glyph atlas (1024 x 1024)", "MB", game, floDefault);
+        Results.Add(new Result("memory", "MB", game, flo));
+        Results.Add(new Result("memory-default-atlas", "MB", game, floDefault));
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
@@ -337,9 +427,28 @@ static class SideBySide
         Console.WriteLine($"  ratio: median {Median(ratios):0.00}  (min {ratios.Min():0.00}, max {ratios.Max():0.00}, quartiles {Quantile(ratios, 0.25):0.00} - {Quantile(ratios, 0.75):0.00}; ratio of medians {Median(game) / Median(floor):0.00}; {ratios.Count} rounds)");
     }
 
-    static double Median(List<double> v) => Quantile(v, 0.5);
+    /// <summary>The start's limit round by round: the later of the floor's first frame and the game's Main
+    /// plus its start-up wait; the game reaches its first screen no earlier. Printed against the floor, and
+    /// the game against it.</summary>
+    static List<double> ReportLimit(List<double> game, List<double> floor, List<double> mains)
+    {
+        if (mains.Any(m => m < 0))
+        {
+            Console.WriteLine("  limit: the game did not say when it reached Main");
+            return null;
+        }
+        var limits = floor.Zip(mains, (f, m) => Math.Max(f, m + StartWaitMs)).ToList();
+        var toFloor = limits.Zip(floor, (l, f) => l / f).ToList();
+        var gameToLimit = game.Zip(limits, (g, l) => g / l).ToList();
+        Console.WriteLine($"  Main : median {Median(mains):0.#} ms after the launch (min {mains.Min():0.#}, max {mains.Max():0.#})");
+        Console.WriteLine($"  limit (the later of the floor's first frame and Main + the {StartWaitMs:0} ms wait): median {Median(limits):0.#} ms, "
+            + $"to the floor: median {Median(toFloor):0.00} (min {toFloor.Min():0.00}, max {toFloor.Max():0.00}); the game to the limit: median {Median(gameToLimit):0.00} (max {gameToLimit.Max():0.00})");
+        return limits;
+    }
 
-    static double Quantile(List<double> v, double q)
+    internal static double Median(List<double> v) => Quantile(v, 0.5);
+
+    internal static double Quantile(List<double> v, double q)
     {
         var s = v.OrderBy(x => x).ToList();
         double pos = (s.Count - 1) * q;

@@ -15,6 +15,7 @@ namespace Floor;
 ///   --frames N       draw N frames one after another, each until it is rendered (glFinish), and print
 ///                    the time per frame after a warm-up
 ///   --hold N MARKER  draw N frames, print MARKER, keep the window 2 s (its memory is read), exit
+///   --default-atlas  the text library's own glyph atlas size (1024 x 1024) instead of the game's 2048
 /// </summary>
 public static class Program
 {
@@ -26,6 +27,7 @@ public static class Program
             setenv("SDL_VIDEODRIVER", "offscreen", 1);
         string first = null, hold = null;
         int frames = 0;
+        bool defaultAtlas = false;
         string font = FindFont();
         for (int i = 0; i < args.Length; i++)
         {
@@ -35,10 +37,11 @@ public static class Program
                 case "--frames": frames = int.Parse(args[++i]); break;
                 case "--hold": frames = int.Parse(args[++i]); hold = args[++i]; break;
                 case "--font": font = args[++i]; break;
+                case "--default-atlas": defaultAtlas = true; break;
                 default: Console.Error.WriteLine("floor: unknown switch " + args[i]); return 2;
             }
         }
-        using var game = new FloorGame(font);
+        using var game = new FloorGame(font, defaultAtlas);
         if (first != null)
         {
             game.FirstShown = () => { Console.WriteLine(first); Console.Out.Flush(); game.Exit(); };
@@ -105,6 +108,7 @@ sealed class FloorGame : Game
     static readonly float[] Sizes = { 14, 18, 24, 32 };
 
     readonly string fontPath;
+    readonly bool defaultAtlas;
     readonly GraphicsDeviceManager graphics;
     SpriteBatch batch;
     Texture2D white;
@@ -112,9 +116,10 @@ sealed class FloorGame : Game
     int drawn;
     public Action FirstShown;
 
-    public FloorGame(string fontPath)
+    public FloorGame(string fontPath, bool defaultAtlas)
     {
         this.fontPath = fontPath;
+        this.defaultAtlas = defaultAtlas;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 540,
@@ -133,7 +138,9 @@ sealed class FloorGame : Game
         batch = new SpriteBatch(GraphicsDevice);
         white = new Texture2D(GraphicsDevice, 1, 1);
         white.SetData(new[] { Color.White });
-        fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 2048, TextureHeight = 2048 });
+        // the game's glyph atlas is a 2048 page it shares with small pictures; the library's own is smaller
+        fonts = new FontSystem(defaultAtlas ? new FontSystemSettings { PremultiplyAlpha = true }
+            : new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 2048, TextureHeight = 2048 });
         fonts.AddFont(File.ReadAllBytes(fontPath));
     }
 
