@@ -24,7 +24,7 @@ public static class Program
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
-            setenv("SDL_VIDEODRIVER", "offscreen", 1);
+            _ = setenv("SDL_VIDEODRIVER", "offscreen", 1);
         string first = null, hold = null;
         int frames = 0;
         bool defaultAtlas = false;

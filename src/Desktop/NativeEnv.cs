@@ -36,7 +36,8 @@ static class NativeEnv
         Environment.SetEnvironmentVariable(name, value);
         if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
         {
-            try { setenv(name, value, 1); }
+            // the runtime's own copy is set above; the C library's copy fails only without memory
+            try { _ = setenv(name, value, 1); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         }
     }

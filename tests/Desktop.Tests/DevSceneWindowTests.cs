@@ -1,6 +1,6 @@
 namespace Desktop.Tests;
 
-public class DevSceneWindowTests : IDisposable
+public sealed class DevSceneWindowTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "vorn-devwin-" + Guid.NewGuid().ToString("N"));
 

@@ -5,7 +5,7 @@ namespace Desktop.Tests;
 
 /// <summary>The engine's first frames stepped on a thread of their own while the window is made, then
 /// handed to the window's thread.</summary>
-public class EarlyFramesTests : IDisposable
+public sealed class EarlyFramesTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "vorn-early-" + Guid.NewGuid().ToString("N"));
 

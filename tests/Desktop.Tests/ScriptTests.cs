@@ -5,7 +5,7 @@ using Engine.Hosting;
 namespace Desktop.Tests;
 
 /// <summary>Window scripts: read line by line, then played in the real window between frames.</summary>
-public class ScriptTests : IDisposable
+public sealed class ScriptTests : IDisposable
 {
     static readonly string Probe = Path.Combine(AppContext.BaseDirectory, "Fixtures", "ScriptProbe.xml");
     readonly string dir = Path.Combine(Path.GetTempPath(), "vorn-script-" + Guid.NewGuid().ToString("N"));

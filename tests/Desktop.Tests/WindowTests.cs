@@ -8,7 +8,7 @@ namespace Desktop.Tests;
 
 /// <summary>The real window host: frames rendered by the GPU path and written as a PNG. Without a display
 /// the host renders offscreen, so these run on a bare CI machine too.</summary>
-public class WindowTests : IDisposable
+public sealed class WindowTests : IDisposable
 {
     static readonly Color Paper = Color.Hex("#F4F1EA");
     readonly string dir = Path.Combine(Path.GetTempPath(), "vorn-window-" + Guid.NewGuid().ToString("N"));

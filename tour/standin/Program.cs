@@ -25,7 +25,7 @@ if (args.Length < 2 || !int.TryParse(args[0], out int port) || port <= 0 || port
     return 2;
 }
 
-var listener = new HttpListener();
+using var listener = new HttpListener();
 listener.Prefixes.Add($"http://127.0.0.1:{port}/");
 try { listener.Start(); }
 catch (HttpListenerException e)

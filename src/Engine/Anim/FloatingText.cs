@@ -21,7 +21,7 @@ public sealed class FloatingText : Component
     float baseAlpha = 1f;
 
     /// <summary>Name of the text component type used by <see cref="Spawn"/>.</summary>
-    public static string TextComponentName = "Text";
+    public static string TextComponentName { get; set; } = "Text";
 
     /// <summary>Makes a text object under <paramref name="parent"/> at <paramref name="localPosition"/>.
     /// Without a text component type in the build the object still moves and goes away.</summary>

@@ -13,16 +13,16 @@ public static class Application
     static string dataPath, defaultDataPath, dataFolderName;
 
     /// <summary>The desktop build counts as Android; "--dev" makes it the editor.</summary>
-    public static RuntimePlatform Platform = RuntimePlatform.Android;
+    public static RuntimePlatform Platform { get; set; } = RuntimePlatform.Android;
     public static bool IsEditor => Platform is RuntimePlatform.LinuxEditor or RuntimePlatform.WindowsEditor or RuntimePlatform.OSXEditor;
-    public static bool IsPlaying = true;
-    public static bool IsFocused = true;
-    public static string Version = "1.0.0";
-    public static NetworkReachability InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+    public static bool IsPlaying { get; set; } = true;
+    public static bool IsFocused { get; set; } = true;
+    public static string Version { get; set; } = "1.0.0";
+    public static NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
     /// <summary>The language of the system the game runs on (its locale settings at start).</summary>
-    public static SystemLanguage SystemLanguage = SystemLocale.Detect(Environment.GetEnvironmentVariable);
+    public static SystemLanguage SystemLanguage { get; set; } = SystemLocale.Detect(Environment.GetEnvironmentVariable);
     /// <summary>The program's arguments as the host received them ("--dev", "--lang en"...).</summary>
-    public static string[] CommandLineArgs = Array.Empty<string>();
+    public static string[] CommandLineArgs { get; set; } = Array.Empty<string>();
 
     public static int TargetFrameRate
     {
@@ -114,7 +114,7 @@ public static class Application
 
     /// <summary>Opens a web address in the system browser. Only http and https are accepted, and the
     /// address is passed as one argument, never through a shell.</summary>
-    public static Func<string, bool> UrlOpener = DefaultOpen;
+    public static Func<string, bool> UrlOpener { get; set; } = DefaultOpen;
     public static readonly List<string> OpenedUrls = new();
 
     /// <summary>Opens the checked, normalised form of the address, never the raw text.</summary>
@@ -169,7 +169,7 @@ public static class Screen
 {
     public const int NeverSleep = -1;
     static Vector2 size = new(1080, 1920);
-    public static int SleepTimeout = 0;
+    public static int SleepTimeout { get; set; } = 0;
     public static int Width => (int)size.X;
     public static int Height => (int)size.Y;
     public static Vector2 Size => size;
@@ -183,5 +183,5 @@ public static class Screen
     }
 
     /// <summary>Top inset of the safe area in pixels (none on the desktop).</summary>
-    public static float SafeAreaTop = 0;
+    public static float SafeAreaTop { get; set; } = 0;
 }

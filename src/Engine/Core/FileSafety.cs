@@ -54,7 +54,19 @@ public static class FileSafety
             int fd;
             try { fd = open(path, OperatingSystem.IsLinux() ? LinuxReadFlags : MacReadFlags); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { fd = -2; }
-            if (fd >= 0) return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
+            if (fd >= 0)
+            {
+                // the stream owns the handle; it is disposed here only when no stream could be made
+#pragma warning disable CA2000
+                var handle = new SafeFileHandle(fd, ownsHandle: true);
+#pragma warning restore CA2000
+                try { return new FileStream(handle, FileAccess.Read, 1); }
+                catch
+                {
+                    handle.Dispose();
+                    throw;
+                }
+            }
             if (fd == -1)
             {
                 int errno = Marshal.GetLastPInvokeError();
@@ -75,8 +87,9 @@ public static class FileSafety
         {
             int fd = open(dir, OperatingSystem.IsLinux() ? LinuxReadFlags : MacReadFlags);
             if (fd < 0) return;
-            fsync(fd);
-            close(fd);
+            // best effort: a folder that cannot be synced has the rename all the same
+            _ = fsync(fd);
+            _ = close(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }

@@ -6,10 +6,10 @@ public enum LogLevel { Info, Warning, Error }
 public static class Log
 {
     /// <summary>When false, no line of any level is written.</summary>
-    public static bool Enabled = true;
+    public static bool Enabled { get; set; } = true;
 
     /// <summary>Where lines go; the default writes to standard error.</summary>
-    public static Action<LogLevel, string> Sink = DefaultSink;
+    public static Action<LogLevel, string> Sink { get; set; } = DefaultSink;
 
     /// <summary>Extra listeners (tests); they see only lines that were written.</summary>
     public static event Action<LogLevel, string> Written;

@@ -4,8 +4,8 @@ namespace Engine;
 public static class ObjectCloner
 {
     /// <summary>Set by the layout module, which knows how to copy component fields.</summary>
-    public static Func<GameObject, Transform, GameObject> CloneImpl;
-    public static Func<GameObject, GameObject, Component, Component> MapImpl;
+    public static Func<GameObject, Transform, GameObject> CloneImpl { get; set; }
+    public static Func<GameObject, GameObject, Component, Component> MapImpl { get; set; }
 
     public static GameObject Clone(GameObject go, Transform parent) =>
         (CloneImpl ?? throw new InvalidOperationException("object cloning is not available")).Invoke(go, parent);

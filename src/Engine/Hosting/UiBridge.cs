@@ -6,7 +6,7 @@ namespace Engine.Hosting;
 public static class UiBridge
 {
     /// <summary>An extra painter run after the UI (host fixtures, debug overlays).</summary>
-    public static Action<DrawList> AfterUi;
+    public static Action<DrawList> AfterUi { get; set; }
 
     /// <summary>Fills <paramref name="list"/> with everything to paint this frame.</summary>
     public static void BuildDrawList(DrawList list)

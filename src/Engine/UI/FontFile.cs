@@ -94,7 +94,8 @@ public sealed unsafe class FontFile
         long page = Environment.SystemPageSize;
         long start = (long)Data & ~(page - 1);
         long end = (long)Data + Length;
-        try { madvise((IntPtr)start, (nuint)(end - start), MadvDontNeed); }
+        // only advice: pages the system keeps are read again from the file all the same
+        try { _ = madvise((IntPtr)start, (nuint)(end - start), MadvDontNeed); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 

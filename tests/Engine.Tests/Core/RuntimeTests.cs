@@ -124,7 +124,7 @@ public class RuntimeTests
     {
         Fresh();
         GameObject built = null;
-        SceneManager.Register("First", _ => new GameObject("first"));
+        SceneManager.Register("First", scene => { _ = new GameObject("first"); });
         SceneManager.Register("Second", _ => built = new GameObject("second"));
         SceneManager.LoadSceneNow("First");
         var old = SceneManager.ActiveScene.RootObjects.Single();

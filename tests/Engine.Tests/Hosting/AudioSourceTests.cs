@@ -2,7 +2,7 @@ using Engine.Hosting;
 
 namespace Engine.Tests.Hosting;
 
-public class AudioSourceTests : IDisposable
+public sealed class AudioSourceTests : IDisposable
 {
     readonly HeadlessHost host = new();
     readonly AudioClip click = new("Sounds/Click", "/nowhere/click.wav");

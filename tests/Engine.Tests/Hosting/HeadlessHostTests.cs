@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Engine.Tests.Hosting;
 
-public class HeadlessHostTests : IDisposable
+public sealed class HeadlessHostTests : IDisposable
 {
     readonly HeadlessHost host = new(clock: new DateTime(2024, 5, 1, 8, 0, 0, DateTimeKind.Utc));
 
@@ -87,7 +87,7 @@ public class HeadlessHostTests : IDisposable
     {
         var root = new GameObject("Root");
         foreach (var n in new[] { "A", "B", "Hidden" })
-            new GameObject("Item", false, new GameObject(n, false, root.Transform).Transform);
+            _ = new GameObject("Item", false, new GameObject(n, false, root.Transform).Transform);
         root.Transform.Find("Hidden").GameObject.SetActive(false);
         EngineObject.DontDestroyOnLoad(new GameObject("Kept"));
 
@@ -100,9 +100,9 @@ public class HeadlessHostTests : IDisposable
     {
         var root = new GameObject("Root");
         var a = new GameObject("A", false, root.Transform);
-        new GameObject("X", false, new GameObject("X", false, a.Transform).Transform);
+        _ = new GameObject("X", false, new GameObject("X", false, a.Transform).Transform);
         new GameObject("X", false, root.Transform).SetActive(false);
-        new GameObject("X", false, root.Transform);
+        _ = new GameObject("X", false, root.Transform);
 
         var all = host.FindAll("X").Select(g => g.Transform.GetPath()).ToArray();
         Assert.Equal(new[] { "Root/A/X", "Root/A/X/X", "Root/X" }, all);
@@ -188,7 +188,7 @@ public class HeadlessHostTests : IDisposable
         label.AddComponent<Text>().Content = "你好";
         Assert.Equal("你好", host.Text("Panel"));
         Assert.Equal("你好", host.Text("Panel/Label"));
-        new GameObject("Empty", ui: true, root.Transform);
+        _ = new GameObject("Empty", ui: true, root.Transform);
         Assert.Null(host.Text("Empty"));
         Assert.Throws<InvalidOperationException>(() => host.Text("Missing"));
     }

@@ -6,8 +6,11 @@ namespace Engine.Tests.Layout;
 /// type or inherited, read and written without reflection; a wrong target fails as a cast would.</summary>
 public class MemberAccessorTests
 {
+    // the accessors under test are what sets these fields
+#pragma warning disable CS0649
     class Base { public float Alpha; public Color Tint { get; set; } }
     sealed class Derived : Base { public string Content { get; set; } = ""; public float Scale; }
+#pragma warning restore CS0649
 
     [Theory]
     [InlineData("Alpha")] // inherited field

@@ -71,6 +71,8 @@ public class LongLifeTests
         Assert.Equal(EnLocation.Company, env.Loop.location);
     }
 
+    // The old records below are written by the serialiser, which sets fields the code never names.
+#pragma warning disable CS0649
     /// <summary>The day state as it was saved while the clock was a float.</summary>
     sealed class FloatDailyState
     {
@@ -95,6 +97,7 @@ public class LongLifeTests
         public ActivityWrapperData data;
         public bool placeChangedSince;
     }
+#pragma warning restore CS0649
 
     /// <summary>Saves <paramref name="old"/> under <paramref name="key"/> byte for byte as the float layout wrote it.</summary>
     static void SaveAsOld<TOld, TNew>(string key, TOld old)

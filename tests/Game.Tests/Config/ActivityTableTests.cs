@@ -2,7 +2,7 @@ using Vorn;
 
 namespace Game.Tests.Config;
 
-public class ActivityTableTests : IDisposable
+public sealed class ActivityTableTests : IDisposable
 {
     readonly ConfigEnv env = new();
 

@@ -3,7 +3,7 @@ using Vorn;
 
 namespace Game.Tests.Config;
 
-public class CareerTableTests : IDisposable
+public sealed class CareerTableTests : IDisposable
 {
     readonly ConfigEnv env = new();
 

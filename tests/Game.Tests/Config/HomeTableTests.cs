@@ -3,7 +3,7 @@ using Vorn;
 
 namespace Game.Tests.Config;
 
-public class HomeTableTests : IDisposable
+public sealed class HomeTableTests : IDisposable
 {
     readonly ConfigEnv env = new();
 

@@ -4,7 +4,7 @@ using Vorn;
 
 namespace Game.Tests.Config;
 
-public class TableBaseTests : IDisposable
+public sealed class TableBaseTests : IDisposable
 {
     readonly ConfigEnv env = new();
 

@@ -3,7 +3,7 @@ using Vorn.Tools.TableBuilder;
 
 namespace Game.Tests.Config;
 
-public class TableBuilderTests : IDisposable
+public sealed class TableBuilderTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "vorn-tb-" + Guid.NewGuid().ToString("N"));
     string Data => Path.Combine(root, "data");

@@ -4,7 +4,7 @@ using Vorn;
 
 namespace Game.Tests.Config;
 
-public class TableLoaderTests : IDisposable
+public sealed class TableLoaderTests : IDisposable
 {
     readonly ConfigEnv env = new();
 

@@ -9,7 +9,7 @@ namespace Game.Tests.Fight;
 
 /// <summary>The node box, its fireballs and the fighters on a small board: three slots at the bottom,
 /// the enemy's picture at the top, the game camera in front.</summary>
-public class BoxTests : IDisposable
+public sealed class BoxTests : IDisposable
 {
     readonly FightEnv env = new();
     readonly NodeBoxController box;

@@ -4,7 +4,7 @@ using Vorn;
 
 namespace Game.Tests.Fight;
 
-public class FlowTests : IDisposable
+public sealed class FlowTests : IDisposable
 {
     readonly FightSceneEnv env = new();
 

@@ -4,7 +4,7 @@ using Vorn;
 
 namespace Game.Tests.Fight;
 
-public class NodeTests : IDisposable
+public sealed class NodeTests : IDisposable
 {
     readonly FightEnv env = new();
 

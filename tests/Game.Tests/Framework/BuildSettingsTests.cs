@@ -3,7 +3,7 @@ using Qel;
 
 namespace Game.Tests.Framework;
 
-public class BuildSettingsTests : IDisposable
+public sealed class BuildSettingsTests : IDisposable
 {
     readonly FrameworkEnv env = new();
 

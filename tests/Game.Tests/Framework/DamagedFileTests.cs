@@ -6,7 +6,7 @@ using Vorn;
 namespace Game.Tests.Framework;
 
 /// <summary>A damaged table or layout is named on the screen, not left as a blank window.</summary>
-public class DamagedFileTests : IDisposable
+public sealed class DamagedFileTests : IDisposable
 {
     readonly string assets = Path.Combine(Path.GetTempPath(), "vorn-damaged-" + Guid.NewGuid().ToString("N"));
 

@@ -8,7 +8,7 @@ namespace Game.Tests.Framework;
 /// <summary>Downloaded content (asset-cache/ in the data folder overlays assets/) can neither
 /// replace a sound shipped file with a broken one nor, damaged later, keep the game from its
 /// screens: the shipped file is used and the damaged copy set aside, with no card to mislead.</summary>
-public class DownloadedContentTests : IDisposable
+public sealed class DownloadedContentTests : IDisposable
 {
     readonly string data = Path.Combine(Path.GetTempPath(), "vorn-dl-" + Guid.NewGuid().ToString("N"));
     readonly string remote;

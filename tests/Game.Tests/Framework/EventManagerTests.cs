@@ -3,7 +3,7 @@ using Qel;
 
 namespace Game.Tests.Framework;
 
-public class EventManagerTests : IDisposable
+public sealed class EventManagerTests : IDisposable
 {
     readonly FrameworkEnv env = new();
     readonly QelEventManager bus;

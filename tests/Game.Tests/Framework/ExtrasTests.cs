@@ -88,7 +88,7 @@ public class CryptoTests
     }
 }
 
-public class UserRecordTests : IDisposable
+public sealed class UserRecordTests : IDisposable
 {
     readonly FrameworkEnv env = new();
     public void Dispose() => env.Dispose();
@@ -127,7 +127,7 @@ public class UserRecordTests : IDisposable
     }
 }
 
-public class ActionTests : IDisposable
+public sealed class ActionTests : IDisposable
 {
     readonly FrameworkEnv env = new();
     readonly List<int> events = new();
@@ -231,7 +231,7 @@ public class ActionTests : IDisposable
     }
 }
 
-public class NetUtilsTests : IDisposable
+public sealed class NetUtilsTests : IDisposable
 {
     readonly FrameworkEnv env = new();
     public void Dispose() => env.Dispose();
@@ -282,7 +282,7 @@ public class NetUtilsTests : IDisposable
     }
 }
 
-public class PackageHandleMapTests : IDisposable
+public sealed class PackageHandleMapTests : IDisposable
 {
     readonly FrameworkEnv env = new();
     public void Dispose() => env.Dispose();
@@ -322,7 +322,7 @@ public class PackageHandleMapTests : IDisposable
     }
 }
 
-public class AssetUpdatorTests : IDisposable
+public sealed class AssetUpdatorTests : IDisposable
 {
     readonly FrameworkEnv env = new();
     readonly string remote;

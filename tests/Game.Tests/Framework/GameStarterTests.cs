@@ -6,14 +6,14 @@ namespace Game.Tests.Framework;
 public class RecordingStarter : QelGameStarter
 {
     public static readonly List<string> Calls = new();
-    public static Func<string, Task> Hook = _ => Task.CompletedTask;
+    public static Func<string, Task> Hook { get; set; } = _ => Task.CompletedTask;
 
     protected override Task OnInitEngineModule() { Calls.Add("engine"); return Hook("engine"); }
     protected override Task OnInitLogicModule() { Calls.Add("logic"); return Hook("logic"); }
     protected override Task OnStartGameLogic() { Calls.Add("game"); return Hook("game"); }
 }
 
-public class GameStarterTests : IDisposable
+public sealed class GameStarterTests : IDisposable
 {
     static readonly string[] Steps = { "初始化表", "初始化EngineModule", "初始化LogicModule", "初始化 StartGameLogic" };
 
@@ -157,7 +157,7 @@ public class GameStarterTests : IDisposable
     }
 }
 
-public class AppConfigTests : IDisposable
+public sealed class AppConfigTests : IDisposable
 {
     readonly FrameworkEnv env = new();
     readonly string assetsDir;

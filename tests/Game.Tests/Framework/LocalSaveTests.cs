@@ -32,7 +32,7 @@ public class SaveRecord
     public string Title { get; set; }
 }
 
-public class LocalSaveTests : IDisposable
+public sealed class LocalSaveTests : IDisposable
 {
     const string Warn = "WARNING: QelLocalSave Key 不存在: ";
     const string LoadFail = "QelLocalSave Load Exception: ";

@@ -4,7 +4,7 @@ using Qel;
 
 namespace Game.Tests.Framework;
 
-public class CameraTests : IDisposable
+public sealed class CameraTests : IDisposable
 {
     readonly FrameworkEnv env = new();
 
@@ -48,7 +48,7 @@ public class CameraTests : IDisposable
     }
 }
 
-public class ResManagerTests : IDisposable
+public sealed class ResManagerTests : IDisposable
 {
     readonly FrameworkEnv env = new();
     readonly string savedAssets = Application.AssetsPath;

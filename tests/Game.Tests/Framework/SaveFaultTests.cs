@@ -8,7 +8,7 @@ namespace Game.Tests.Framework;
 
 /// <summary>Saves under faults of the file, the disk and the settings: nothing is lost without
 /// the player being told, and nothing stops the start.</summary>
-public class SaveFaultTests : IDisposable
+public sealed class SaveFaultTests : IDisposable
 {
     const string LoadFail = "QelLocalSave Load Exception: ";
 

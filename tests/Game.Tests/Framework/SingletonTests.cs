@@ -5,7 +5,7 @@ namespace Game.Tests.Framework;
 
 public sealed class CountingService : QelSingleton<CountingService>
 {
-    public static int Inits;
+    public static int Inits { get; set; }
     public static readonly List<CountingService> SeenFromInit = new();
 
     protected override void InitOnCreate()
@@ -17,11 +17,11 @@ public sealed class CountingService : QelSingleton<CountingService>
 
 public sealed class PlacedService : QelSingleton<PlacedService>
 {
-    public static int Inits;
+    public static int Inits { get; set; }
     protected override void InitOnCreate() => Inits++;
 }
 
-public class SingletonTests : IDisposable
+public sealed class SingletonTests : IDisposable
 {
     readonly FrameworkEnv env = new();
 

@@ -3,7 +3,7 @@ using Qel;
 
 namespace Game.Tests.Framework;
 
-public class UtilsTests : IDisposable
+public sealed class UtilsTests : IDisposable
 {
     readonly FrameworkEnv env = new();
     readonly Random savedRand = QelUtils.rand;

@@ -3,7 +3,7 @@ using Vorn;
 
 namespace Game.Tests.DataStore;
 
-public class AttributeTests : IDisposable
+public sealed class AttributeTests : IDisposable
 {
     readonly ModelEnv env = new();
 

@@ -4,7 +4,7 @@ using Vorn;
 
 namespace Game.Tests.DataStore;
 
-public class DataStoreTests : IDisposable
+public sealed class DataStoreTests : IDisposable
 {
     readonly ModelEnv env = new();
 

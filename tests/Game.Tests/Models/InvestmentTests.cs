@@ -3,7 +3,7 @@ using Vorn;
 
 namespace Game.Tests.DataStore;
 
-public class InvestmentTests : IDisposable
+public sealed class InvestmentTests : IDisposable
 {
     readonly ModelEnv env = new();
 

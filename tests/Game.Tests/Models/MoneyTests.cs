@@ -3,7 +3,7 @@ using Vorn;
 
 namespace Game.Tests.DataStore;
 
-public class MoneyTests : IDisposable
+public sealed class MoneyTests : IDisposable
 {
     readonly ModelEnv env = new();
 

@@ -7,7 +7,7 @@ namespace Game.Tests.DataStore;
 
 /// <summary>What the player has survives a restart: a fresh engine over the same data folder,
 /// with the game's own tables.</summary>
-public class RestartTests : IDisposable
+public sealed class RestartTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "vorn-restart-" + Guid.NewGuid().ToString("N"));
     readonly GameTestSeams seams = new();

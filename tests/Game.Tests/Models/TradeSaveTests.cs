@@ -6,7 +6,7 @@ namespace Game.Tests.DataStore;
 
 /// <summary>A trade changes the money and a holding: a kill at any moment of it must find both
 /// changed or neither, never the money paid without the asset or credited with the holding kept.</summary>
-public class TradeSaveTests : IDisposable
+public sealed class TradeSaveTests : IDisposable
 {
     readonly ModelEnv env = new();
 

@@ -3,7 +3,7 @@ using Vorn;
 
 namespace Game.Tests.Services;
 
-public class AdAgentTests : IDisposable
+public sealed class AdAgentTests : IDisposable
 {
     readonly AdEnv env = new();
     readonly List<EnAdShowResult> results = new();

@@ -7,7 +7,7 @@ using Vorn;
 namespace Game.Tests.Services;
 
 /// <summary>The real stand-in networks: the video loads after a delay and plays as the overlay.</summary>
-public class AdOverlayTests : IDisposable
+public sealed class AdOverlayTests : IDisposable
 {
     readonly HeadlessHost host = new(clock: new DateTime(2024, 5, 10, 12, 0, 0, DateTimeKind.Utc));
     readonly List<bool> answers = new();

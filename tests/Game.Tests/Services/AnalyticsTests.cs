@@ -4,7 +4,7 @@ using Vorn;
 
 namespace Game.Tests.Services;
 
-public class AnalyticsTests : IDisposable
+public sealed class AnalyticsTests : IDisposable
 {
     readonly AdEnv env = new();
 

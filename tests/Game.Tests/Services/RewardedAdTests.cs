@@ -4,7 +4,7 @@ using Vorn;
 
 namespace Game.Tests.Services;
 
-public class RewardedAdTests : IDisposable
+public sealed class RewardedAdTests : IDisposable
 {
     readonly AdEnv env = new();
     readonly List<bool> answers = new();

@@ -66,7 +66,7 @@ public sealed class UiEnv : IDisposable
 /// <summary>A panel of the probe layouts that records its hooks.</summary>
 public class ProbePanel : QelUIPanel
 {
-    public static int Created;
+    public static int Created { get; set; }
     public static readonly List<string> Closed = new();
     public readonly List<string> Calls = new();
     public readonly List<object> Opened = new();

@@ -45,7 +45,10 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
 
     static HttpClient CreateClient()
     {
-        var client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 5 })
+        // the client owns its handler: both live as long as the process
+#pragma warning disable CA2000
+        var client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 5 }, disposeHandler: true)
+#pragma warning restore CA2000
         {
             Timeout = timeout,
             MaxResponseContentBufferSize = MaxReplyBytes,

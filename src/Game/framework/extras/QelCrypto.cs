@@ -69,10 +69,13 @@ public static class QelCrypto
     {
         // AES takes 24- and 32-byte keys too: a key of 8 Chinese characters (24 UTF-8 bytes) would
         // quietly be another cipher than the one every peer expects.
+        // The argument names are the settings' (Key, IV): what the caller has to mend.
+#pragma warning disable CA2208
         if (key.Length != KeySize)
             throw new ArgumentException($"the cipher key must be {KeySize} bytes (AES-128), not {key.Length}; a text key counts its UTF-8 bytes", "Key");
         if (iv.Length != KeySize)
             throw new ArgumentException($"the cipher IV must be {KeySize} bytes, not {iv.Length}", "IV");
+#pragma warning restore CA2208
         var aes = Aes.Create();
         aes.Mode = CipherMode.CBC;
         aes.Padding = PaddingMode.PKCS7;

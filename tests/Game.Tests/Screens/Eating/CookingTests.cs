@@ -6,7 +6,7 @@ using Vorn;
 
 namespace Game.Tests.Screens.Eating;
 
-public class CookingTests : IDisposable
+public sealed class CookingTests : IDisposable
 {
     readonly EatEnv env = new();
 

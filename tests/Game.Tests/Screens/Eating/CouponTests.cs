@@ -5,7 +5,7 @@ using Vorn;
 
 namespace Game.Tests.Screens.Eating;
 
-public class CouponTests : IDisposable
+public sealed class CouponTests : IDisposable
 {
     readonly EatEnv env = new();
     readonly List<QelEventParam> chosen = new();

@@ -6,7 +6,7 @@ using Vorn;
 namespace Game.Tests.Screens.Eating;
 
 /// <summary>The step list of the cooking screen (six steps of 160 with gaps of 16) under the pointer.</summary>
-public class DragLayoutTests : IDisposable
+public sealed class DragLayoutTests : IDisposable
 {
     readonly EatEnv env = new();
     readonly DragLayout list;

@@ -4,7 +4,7 @@ using Vorn;
 
 namespace Game.Tests.Screens.Eating;
 
-public class TakeoutTests : IDisposable
+public sealed class TakeoutTests : IDisposable
 {
     readonly EatEnv env = new();
 

@@ -6,7 +6,7 @@ using Vorn;
 
 namespace Game.Tests.Screens.Market;
 
-public class AssetShopTests : IDisposable
+public sealed class AssetShopTests : IDisposable
 {
     readonly EatEnv env = new();
 

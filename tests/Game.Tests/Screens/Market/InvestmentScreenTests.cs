@@ -6,7 +6,7 @@ using Vorn;
 
 namespace Game.Tests.Screens.Market;
 
-public class InvestmentScreenTests : IDisposable
+public sealed class InvestmentScreenTests : IDisposable
 {
     readonly EatEnv env = new();
 
