@@ -147,5 +147,16 @@ for lang in "${langs[@]}"; do
     for e in "$root"/assets/*; do [ "$(basename "$e")" = UI ] || ln -s "$e" "$broken/"; done
     cp -r "$root/assets/UI" "$broken/UI"; head -c 300 "$root/assets/UI/UIStoryPanel.xml" >"$broken/UI/UIStoryPanel.xml"
     consent tour/72_fault_damaged_screen.txt; assets_dir="$broken" play "$lang" "$root/out/tour/$lang/fault.txt"
+    # a well-formed story screen whose root has no panel: the same card
+    data="$root/out/tour/$lang/fault-nopanel"; mkdir -p "$data"
+    nopanel="$root/out/tour/$lang/nopanel/assets"; mkdir -p "$nopanel"
+    for e in "$root"/assets/*; do [ "$(basename "$e")" = UI ] || ln -s "$e" "$nopanel/"; done
+    cp -r "$root/assets/UI" "$nopanel/UI"
+    printf '<Layout><Object name="UIStoryPanel" anchor="stretch"><Canvas/><Image color="background"/></Object></Layout>' >"$nopanel/UI/UIStoryPanel.xml"
+    consent tour/73_fault_no_panel.txt; assets_dir="$nopanel" play "$lang" "$root/out/tour/$lang/fault.txt"
+    # a downloaded title screen cut short on the disk: set aside, the shipped title shows
+    data="$root/out/tour/$lang/fault-download"; mkdir -p "$data/asset-cache/Pack/UI"
+    head -c 400 "$root/assets/UI/UIStartPanel.xml" >"$data/asset-cache/Pack/UI/UIStartPanel.xml"
+    consent tour/74_fault_damaged_download.txt; play "$lang" "$root/out/tour/$lang/fault.txt"
     echo "tour ($lang): $(ls "$shots" | wc -l) pictures in shots/$lang"
 done

@@ -27,6 +27,17 @@ public sealed class RewardedAdTests : IDisposable
     }
 
     [Fact]
+    public void TheVideoCountedAndWhatItsRewardSavesReachTheDiskInOneWrite()
+    {
+        AdSdkStandIn.TestMode = AdTestMode.Instant(AdTestResult.Completed);
+        var ad = Ads();
+        using var states = new Game.Tests.Framework.SaveStates(QelAD.AdPlayDataKey, "REWARD");
+        ad.ShowRewardedAd(earned => { if (earned) QelLocalSave.Save("REWARD", 16000); });
+        env.Step(3);
+        states.AssertAllOrNone(writes: 1);
+    }
+
+    [Fact]
     public void TheServiceTriesMediationFirstThenTheSecondNetwork()
     {
         var ad = Ads();

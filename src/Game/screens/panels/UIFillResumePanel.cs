@@ -75,8 +75,12 @@ public class UIFillResumePanel : UIFillResumePanelBase
             return;
         }
         var player = Models.Inst.playerData;
-        player.SetName(name);
-        player.SetAvatarIdArray(R_Avatar_HeadIcon?.GetIdArray() ?? Array.Empty<int>());
+        // The name and the avatar reach the disk together (a name alone reads as a finished resume).
+        using (QelLocalSave.Batch())
+        {
+            player.SetName(name);
+            player.SetAvatarIdArray(R_Avatar_HeadIcon?.GetIdArray() ?? Array.Empty<int>());
+        }
         QelUIManager.OpenPanel(UIEnums.UIRecruitmentPanel, 1, null);
         CloseSelf();
     }

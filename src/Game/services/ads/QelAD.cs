@@ -172,6 +172,8 @@ public class QelAD : QelSingleton<QelAD>
                 OnShowFaild(callback, adType);
                 return;
             }
+            // The video counted and what it grants reach the disk together.
+            using var once = QelLocalSave.Batch();
             adPlayData.OnADPlayEnd();
             SaveAdPlayData();
             callback?.Invoke(result == EnAdShowResult.Complete);

@@ -45,6 +45,21 @@ public class JobHuntingTests
     }
 
     [Fact]
+    public void The_resume_writes_the_name_and_the_avatar_in_one_save()
+    {
+        using var env = new StartFlowEnv();
+        env.Open<UIFillResumePanel>(UIEnums.UIFillResumePanel);
+        env.Host.Click("R_Name_InputField");
+        env.Host.Type("Lin");
+        env.Step();
+        using var states = new Game.Tests.Framework.SaveStates(LocalDataKeys.PLAYER_DATA);
+        env.Host.Click("R_FindJob_Button");
+        env.Step(2);
+        states.AssertAllOrNone(writes: null); // a name without its avatar never reaches the disk
+        Assert.NotNull(env.M.playerData.GetAvatarIdArray());
+    }
+
+    [Fact]
     public void A_flood_of_typing_in_one_frame_stops_at_the_field_limit()
     {
         using var env = new StartFlowEnv();
