@@ -56,8 +56,10 @@ public sealed class DamagedFileTests : IDisposable
         switch (kind)
         {
             case "50,000 nested objects":
+                sb.Append("<Object name=\"UIStartPanel\"><UIStartPanel/>");
                 for (int i = 0; i < 50_000; i++) sb.Append("<Object>");
                 for (int i = 0; i < 50_000; i++) sb.Append("</Object>");
+                sb.Append("</Object>");
                 break;
             case "400,000 pieces of text":
                 sb.Append("<Object name=\"UIStartPanel\"><UIStartPanel/><Text>");

@@ -75,12 +75,15 @@ public sealed class DownloadedContentTests : IDisposable
     [Theory]
     [InlineData("cut in half")]
     [InlineData("without its panel")]
+    [InlineData("nested 50,000 deep")]
     public void A_damaged_cached_title_screen_gives_way_to_the_shipped_one(string damage)
     {
         const string rel = "UI/UIStartPanel.xml";
         Directory.CreateDirectory(Path.GetDirectoryName(Cached(rel))!);
         if (damage == "cut in half") File.WriteAllBytes(Cached(rel), Half(rel));
-        else File.WriteAllText(Cached(rel), "<Layout><Object name=\"UIStartPanel\" anchor=\"stretch\"><Canvas/></Object></Layout>");
+        else if (damage == "without its panel") File.WriteAllText(Cached(rel), "<Layout><Object name=\"UIStartPanel\" anchor=\"stretch\"><Canvas/></Object></Layout>");
+        else File.WriteAllText(Cached(rel), "<Layout><Object name=\"UIStartPanel\"><UIStartPanel/>" + string.Concat(Enumerable.Repeat("<Object>", 50_000))
+            + string.Concat(Enumerable.Repeat("</Object>", 50_000)) + "</Object></Layout>");
         LoadLanguage(); // a start on that cache
 
         QelUIManager.Create(0);
