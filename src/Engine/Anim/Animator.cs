@@ -5,7 +5,7 @@ namespace Engine.Anim;
 /// <summary>What an animator is playing.</summary>
 public readonly struct AnimatorStateInfo
 {
-    public string Name { get; init; }
+    public string? Name { get; init; }
     public float Time { get; init; }
     public float Length { get; init; }
     public bool Loop { get; init; }
@@ -22,12 +22,12 @@ public readonly struct AnimatorStateInfo
 public sealed class Animator : Component
 {
     /// <summary>Set in layouts as controller="@Anim/Name".</summary>
-    public AnimatorController Controller;
+    public AnimatorController? Controller;
     public float Speed = 1f;
     /// <summary>Play on unscaled time (e.g. while the game is paused).</summary>
     public bool UnscaledTime;
 
-    AnimatorController.State current;
+    AnimatorController.State? current;
     float time;
     float lastEventTime;
     bool fresh;
@@ -36,7 +36,7 @@ public sealed class Animator : Component
     readonly Dictionary<AnimatorController.Clip, AnimatorController.Binding[]> bindings = new();
     static readonly HashSet<string> warned = new();
 
-    static readonly Dictionary<(Type, string, Type), MethodInfo> methodCache = new();
+    static readonly Dictionary<(Type, string?, Type?), MethodInfo?> methodCache = new();
 
     static Animator() => Runtime.ResetHooks += () => { lock (warned) warned.Clear(); };
 
@@ -65,13 +65,13 @@ public sealed class Animator : Component
 
     public bool HasState(string stateName) => Controller != null && Controller.States.ContainsKey(stateName);
 
-    public string CurrentStateName => current?.Name;
+    public string? CurrentStateName => current?.Name;
 
     public AnimatorStateInfo GetCurrentState() => current == null
         ? default
-        : new AnimatorStateInfo { Name = current.Name, Time = time, Length = current.Clip.Length, Loop = current.Loop };
+        : new AnimatorStateInfo { Name = current.Name, Time = time, Length = current.Clip!.Length, Loop = current.Loop };
 
-    void Enter(AnimatorController.State s)
+    void Enter(AnimatorController.State? s)
     {
         current = s;
         time = 0;
@@ -98,7 +98,7 @@ public sealed class Animator : Component
         float advance = fresh ? 0f : dt * s.Speed;
         fresh = false;
         if (ended) return;
-        float len = s.Clip.Length;
+        float len = s.Clip!.Length;
         float to = time + advance;
         if (s.Loop && len > 0)
         {
@@ -133,7 +133,7 @@ public sealed class Animator : Component
         for (int i = 0; i < pendingTriggers.Count; i++)
         {
             var name = pendingTriggers[i];
-            if (!Controller.Triggers.TryGetValue(name, out var stateName))
+            if (!Controller!.Triggers.TryGetValue(name, out var stateName))
             {
                 WarnOnce($"{Controller.File} has no trigger {name}");
                 continue;
@@ -147,10 +147,10 @@ public sealed class Animator : Component
 
     void Sample(AnimatorController.State s, float t)
     {
-        if (!bindings.TryGetValue(s.Clip, out var bs))
+        if (!bindings.TryGetValue(s.Clip!, out var bs))
         {
-            bs = Bind(s.Clip);
-            bindings[s.Clip] = bs;
+            bs = Bind(s.Clip!);
+            bindings[s.Clip!] = bs;
         }
         for (int i = 0; i < bs.Length; i++) bs[i]?.Sample(t);
     }
@@ -162,11 +162,11 @@ public sealed class Animator : Component
         {
             var tr = clip.Tracks[i];
             var t = tr.Path is "." or "" ? Transform : Transform.Find(tr.Path);
-            if (t == null) { WarnOnce($"{Controller.File}: {Name} has no child {tr.Path}"); continue; }
-            object comp = typeof(Transform).IsAssignableFrom(tr.ComponentType)
+            if (t == null) { WarnOnce($"{Controller!.File}: {Name} has no child {tr.Path}"); continue; }
+            object? comp = typeof(Transform).IsAssignableFrom(tr.ComponentType)
                 ? (tr.ComponentType.IsInstanceOfType(t) ? t : null)
                 : t.GameObject.GetComponent(tr.ComponentType);
-            if (comp == null) { WarnOnce($"{Controller.File}: {t.GameObject.Name} has no {tr.ComponentType.Name}"); continue; }
+            if (comp == null) { WarnOnce($"{Controller!.File}: {t.GameObject.Name} has no {tr.ComponentType.Name}"); continue; }
             bs[i] = tr.Bind(comp);
         }
         return bs;
@@ -175,7 +175,7 @@ public sealed class Animator : Component
     /// <summary>Fires the events in (last, t]; false when a handler switched or stopped this animator.</summary>
     bool FireEvents(AnimatorController.State s, float t)
     {
-        var evs = s.Clip.Events;
+        var evs = s.Clip!.Events;
         float from = lastEventTime;
         lastEventTime = t;
         for (int i = 0; i < evs.Count; i++)
@@ -207,15 +207,15 @@ public sealed class Animator : Component
         if (!any) WarnOnce($"animation event {ev.Method} has no receiver on {Name}");
     }
 
-    static object Default(Type t) => t.IsValueType ? Activator.CreateInstance(t) : null;
+    static object? Default(Type t) => t.IsValueType ? Activator.CreateInstance(t) : null;
 
-    static MethodInfo Receiver(Type type, string name, Type argType)
+    static MethodInfo? Receiver(Type type, string name, Type? argType)
     {
         lock (methodCache)
         {
             if (methodCache.TryGetValue((type, name, argType), out var mi)) return mi;
             const BindingFlags F = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            MethodInfo zero = null, one = null;
+            MethodInfo? zero = null, one = null;
             for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
                 foreach (var m in t.GetMethods(F | BindingFlags.DeclaredOnly))
                 {

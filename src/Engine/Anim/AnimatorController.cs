@@ -22,17 +22,17 @@ public sealed class AnimatorController
 {
     public sealed class State
     {
-        public string Name;
-        public Clip Clip;
+        public string? Name;
+        public Clip? Clip;
         public bool Loop;
-        public string Next;
+        public string? Next;
         public float Speed = 1f;
-        internal State NextState;
+        internal State? NextState;
     }
 
     public sealed class Clip
     {
-        public string Name;
+        public string? Name;
         public float Length;
         public readonly List<Track> Tracks = new();
         public readonly List<AnimEvent> Events = new();
@@ -41,17 +41,17 @@ public sealed class AnimatorController
     public sealed class AnimEvent
     {
         public float Time;
-        public string Method;
+        public string Method = null!;
         /// <summary>null, or a string, int or float argument.</summary>
-        public object Arg;
+        public object? Arg;
         internal readonly Dictionary<Type, System.Reflection.MethodInfo> receivers = new();
     }
 
     public abstract class Track
     {
-        public string Path;
-        public Type ComponentType;
-        public MemberAccessor Property;
+        public string Path = null!;
+        public Type ComponentType = null!;
+        public MemberAccessor Property = null!;
         public bool Additive;
         internal abstract Binding Bind(object component);
         internal abstract float EndTime { get; }
@@ -65,10 +65,10 @@ public sealed class AnimatorController
     internal sealed class Track<T> : Track
     {
         public readonly List<(float time, T value, Ease ease)> Keys = new();
-        public Action<object, T> Set;
-        public Func<object, T> Get;
-        public Func<T, T, float, T> Lerp;
-        public Func<T, T, T> Add;
+        public Action<object, T> Set = null!;
+        public Func<object, T>? Get;
+        public Func<T, T, float, T> Lerp = null!;
+        public Func<T, T, T> Add = null!;
 
         internal override float EndTime => Keys.Count == 0 ? 0 : Keys[^1].time;
 
@@ -77,9 +77,9 @@ public sealed class AnimatorController
 
         sealed class B : Binding
         {
-            public Track<T> Track;
-            public object Target;
-            public T Base;
+            public Track<T> Track = null!;
+            public object Target = null!;
+            public T? Base;
 
             public override void Sample(float t)
             {
@@ -98,7 +98,7 @@ public sealed class AnimatorController
                     float p = span <= 0 ? 1f : (t - a.time) / span;
                     v = Track.Lerp(a.value, b.value, Easing.Evaluate(b.ease, p));
                 }
-                if (Track.Additive) v = Track.Add(Base, v);
+                if (Track.Additive) v = Track.Add(Base!, v);
                 Track.Set(Target, v);
             }
         }
@@ -108,9 +108,9 @@ public sealed class AnimatorController
     public readonly Dictionary<string, State> States = new(StringComparer.Ordinal);
     public readonly Dictionary<string, string> Triggers = new(StringComparer.Ordinal);
     public readonly Dictionary<string, Clip> Clips = new(StringComparer.Ordinal);
-    public State Default { get; private set; }
+    public State? Default { get; private set; }
 
-    static readonly Dictionary<(System.Reflection.MemberInfo, Type), (Delegate set, Delegate get)> accessorCache = new();
+    static readonly Dictionary<(System.Reflection.MemberInfo, Type), (Delegate set, Delegate? get)> accessorCache = new();
 
     /// <summary>Parses a controller; throws <see cref="LayoutException"/> naming the file, line and element.</summary>
     public static AnimatorController Parse(string xml, string file)
@@ -162,7 +162,7 @@ public sealed class AnimatorController
         return c;
     }
 
-    LayoutException Err(XmlElem el, string msg, Exception inner = null) =>
+    LayoutException Err(XmlElem el, string msg, Exception? inner = null) =>
         new(File, el.Line, el.Name, msg, inner);
 
     string Req(XmlElem el, string attr) => el.Get(attr) ?? throw Err(el, $"missing {attr}");
@@ -171,7 +171,7 @@ public sealed class AnimatorController
     {
         var s = el.Get(attr);
         if (s == null) return def;
-        try { return (bool)ValueConverter.Convert(s, typeof(bool)); }
+        try { return (bool)ValueConverter.Convert(s, typeof(bool))!; }
         catch (FormatException e) { throw Err(el, e.Message, e); }
     }
 
@@ -231,7 +231,7 @@ public sealed class AnimatorController
     Track ReadTrack(XmlElem el)
     {
         var compName = Req(el, "component");
-        Type type;
+        Type? type;
         try { type = ComponentTypes.Find(compName); }
         catch (InvalidOperationException e) { throw Err(el, e.Message, e); }
         if (type == null) throw Err(el, $"unknown component type {compName}");
@@ -255,7 +255,7 @@ public sealed class AnimatorController
 
         var keys = new List<(float, string, Ease)>();
         if (el.Get("keys") is { } ks)
-            foreach (var k in ks.Split((char[])null, StringSplitOptions.RemoveEmptyEntries))
+            foreach (var k in ks.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
             {
                 int colon = k.IndexOf(':');
                 if (colon <= 0 || !float.TryParse(k.AsSpan(0, colon), NumberStyles.Float, CultureInfo.InvariantCulture, out var kt))
@@ -271,7 +271,7 @@ public sealed class AnimatorController
         keys.Sort((a, b) => a.Item1.CompareTo(b.Item1));
         foreach (var (kt, text, ke) in keys)
         {
-            object v;
+            object? v;
             try { v = ValueConverter.Convert(text, mt); }
             catch (FormatException ex) { throw Err(el, $"bad key value '{text}': {ex.Message}", ex); }
             AddKey(track, kt, v, ke);
@@ -279,14 +279,14 @@ public sealed class AnimatorController
         return track;
     }
 
-    static void AddKey(Track track, float t, object v, Ease e)
+    static void AddKey(Track track, float t, object? v, Ease e)
     {
         switch (track)
         {
-            case Track<float> f: f.Keys.Add((t, (float)v, e)); break;
-            case Track<Vector2> v2: v2.Keys.Add((t, (Vector2)v, e)); break;
-            case Track<Vector3> v3: v3.Keys.Add((t, (Vector3)v, e)); break;
-            case Track<Color> c: c.Keys.Add((t, (Color)v, e)); break;
+            case Track<float> f: f.Keys.Add((t, (float)v!, e)); break;
+            case Track<Vector2> v2: v2.Keys.Add((t, (Vector2)v!, e)); break;
+            case Track<Vector3> v3: v3.Keys.Add((t, (Vector3)v!, e)); break;
+            case Track<Color> c: c.Keys.Add((t, (Color)v!, e)); break;
         }
     }
 
@@ -295,17 +295,17 @@ public sealed class AnimatorController
 
     static Track<T> Make<T>(MemberAccessor m, Func<T, T, float, T> lerp, Func<T, T, T> add)
     {
-        (Delegate set, Delegate get) acc;
+        (Delegate set, Delegate? get) acc;
         lock (accessorCache)
         {
             if (!accessorCache.TryGetValue((m.Member, typeof(T)), out acc))
             {
-                Delegate get = null;
+                Delegate? get = null;
                 if (m.Member is not System.Reflection.PropertyInfo p || p.CanRead) get = m.CompileGetter<T>();
                 acc = (m.CompileSetter<T>(), get);
                 accessorCache[(m.Member, typeof(T))] = acc;
             }
         }
-        return new Track<T> { Set = (Action<object, T>)acc.set, Get = (Func<object, T>)acc.get, Lerp = lerp, Add = add };
+        return new Track<T> { Set = (Action<object, T>)acc.set, Get = (Func<object, T>?)acc.get, Lerp = lerp, Add = add };
     }
 }

@@ -15,9 +15,9 @@ public sealed class FloatingText : Component
 
     Vector3 start;
     float age;
-    object colored;
-    Func<object, Color> getColor;
-    Action<object, Color> setColor;
+    object? colored;
+    Func<object, Color> getColor = null!;
+    Action<object, Color>? setColor;
     float baseAlpha = 1f;
 
     /// <summary>Name of the text component type used by <see cref="Spawn"/>.</summary>
@@ -32,7 +32,7 @@ public sealed class FloatingText : Component
         var go = new GameObject("FloatingText", ui, parent);
         if (go.RectTransform != null) go.RectTransform.SizeDelta = new Vector2(600, 120);
         go.Transform.LocalPosition = localPosition;
-        Type textType = null;
+        Type? textType = null;
         try { textType = ComponentTypes.Find(TextComponentName); } catch (InvalidOperationException) { }
         if (textType != null)
         {
@@ -62,9 +62,9 @@ public sealed class FloatingText : Component
             var acc = TextAccess.ColorOf(c.GetType());
             if (acc.set == null) continue;
             colored = c;
-            getColor = acc.get;
+            getColor = acc.get!;
             setColor = acc.set;
-            baseAlpha = getColor(c).A;
+            baseAlpha = getColor!(c).A;
             break;
         }
     }
@@ -78,7 +78,7 @@ public sealed class FloatingText : Component
         {
             var col = getColor(colored);
             col.A = baseAlpha * (p < 0.5f ? 1f : 1f - (p - 0.5f) * 2f);
-            setColor(colored, col);
+            setColor!(colored, col);
         }
         if (p >= 1f) Destroy(GameObject);
     }

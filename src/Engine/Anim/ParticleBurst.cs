@@ -21,20 +21,20 @@ public sealed class ParticleBurst : Component
     public float Direction = 90f;
     public float Spread = 360f;
     public Color Color = Color.White;
-    public Color[] Colors;
-    public Sprite Sprite;
+    public Color[] Colors = null!;
+    public Sprite? Sprite;
     public string VisualType = "Image";
     public bool PlayOnEnable = true;
     public bool DestroyWhenDone = true;
     public bool UnscaledTime;
     /// <summary>Makes the visual of one particle under the given parent (optional).</summary>
-    public Func<Transform, GameObject> CreateParticle;
+    public Func<Transform, GameObject>? CreateParticle;
 
     struct Particle
     {
-        public GameObject Obj;
+        public GameObject? Obj;
         public Vector3 Velocity;
-        public object Visual;
+        public object? Visual;
         public Color Color;
     }
 
@@ -42,7 +42,7 @@ public sealed class ParticleBurst : Component
     int alive;
     float age;
     bool playing;
-    Action<object, Color> setColor;
+    Action<object, Color>? setColor;
 
     public bool IsPlaying => playing;
     public int AliveCount => alive;
@@ -58,7 +58,7 @@ public sealed class ParticleBurst : Component
         int n = Math.Max(0, Count);
         particles = new Particle[n];
         bool ui = Transform is RectTransform;
-        Type visual = null;
+        Type? visual = null;
         if (CreateParticle == null && !string.IsNullOrEmpty(VisualType))
         {
             try { visual = ComponentTypes.Find(VisualType); } catch (InvalidOperationException) { }
@@ -67,7 +67,7 @@ public sealed class ParticleBurst : Component
         for (int i = 0; i < n; i++)
         {
             GameObject go;
-            object vis = null;
+            object? vis = null;
             if (CreateParticle != null) go = CreateParticle(Transform);
             else
             {

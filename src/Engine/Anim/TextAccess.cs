@@ -10,7 +10,7 @@ static class TextAccess
 
     /// <summary>The text component of <paramref name="go"/> and a stateless writer for it (so copies of
     /// an object, whose component fields are remapped, write to their own text).</summary>
-    public static (Component comp, Action<object, string> set) Find(GameObject go)
+    public static (Component? comp, Action<object, string>? set) Find(GameObject? go)
     {
         if (go == null) return (null, null);
         foreach (var c in go.Components)
@@ -27,23 +27,23 @@ static class TextAccess
     public static void Write(GameObject go, string text)
     {
         var (c, set) = Find(go);
-        set?.Invoke(c, text);
+        set?.Invoke(c!, text);
     }
 
-    static Action<object, string> SetterOf(Type t)
+    static Action<object, string>? SetterOf(Type t)
     {
         lock (setters)
         {
             if (setters.TryGetValue(t, out var s)) return s;
             var m = Members.Find(t, "Content");
             s = m != null && m.Type == typeof(string) && m.Name == "Content" ? m.CompileSetter<string>() : null;
-            setters[t] = s;
+            setters[t] = s!;
             return s;
         }
     }
 
     /// <summary>A compiled colour accessor of a component type ("Color"), or nulls.</summary>
-    public static (Func<object, Color> get, Action<object, Color> set) ColorOf(Type t)
+    public static (Func<object, Color>? get, Action<object, Color>? set) ColorOf(Type t)
     {
         lock (colors)
         {
@@ -55,12 +55,12 @@ static class TextAccess
         }
     }
 
-    static readonly Dictionary<Type, (Func<object, Color>, Action<object, Color>)> colors = new();
+    static readonly Dictionary<Type, (Func<object, Color>?, Action<object, Color>?)> colors = new();
 
     /// <summary>Sets a member by name when the component has it, converting numbers.</summary>
-    public static void TrySet(object c, string name, object value)
+    public static void TrySet(object? c, string name, object value)
     {
-        var m = Members.Find(c.GetType(), name);
+        var m = Members.Find(c!.GetType(), name);
         if (m == null) return;
         try
         {

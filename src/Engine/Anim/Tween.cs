@@ -9,7 +9,7 @@ namespace Engine.Anim;
 /// </summary>
 public class Tweener
 {
-    internal object target;
+    internal object? target;
     internal float duration;
     internal float delay;
     internal int loops = 1;
@@ -21,12 +21,12 @@ public class Tweener
     internal bool completed;
     internal float elapsed;
     internal int createdFrame;
-    internal Sequence owner;
-    internal Action onComplete, onUpdate;
+    internal Sequence? owner;
+    internal Action? onComplete, onUpdate;
 
     internal Tweener() { }
 
-    public object Target => target;
+    public object? Target => target;
     public float Duration => duration;
     public bool IsActive => active;
     public bool IsComplete => completed;
@@ -127,7 +127,7 @@ sealed class ValueTweener<T> : Tweener
     readonly Action<T> set;
     readonly Func<T, T, float, T> lerp;
     readonly T to;
-    T from;
+    T? from;
 
     public ValueTweener(Func<T> get, Action<T> set, T to, Func<T, T, float, T> lerp)
     {
@@ -138,7 +138,7 @@ sealed class ValueTweener<T> : Tweener
     }
 
     internal override void Begin() => from = get();
-    internal override void Apply(float eased) => set(lerp(from, to, eased));
+    internal override void Apply(float eased) => set(lerp(from!, to, eased));
 }
 
 /// <summary>Tweens placed one after another (Append) or together (Join), with pauses and callbacks.</summary>
@@ -252,7 +252,7 @@ public static class Tween
 
     static TweenSystem System => Runtime.Current.GetOrAddSystem(() => new TweenSystem());
 
-    static T Add<T>(T tw, object target, float duration) where T : Tweener
+    static T Add<T>(T tw, object? target, float duration) where T : Tweener
     {
         tw.target = target;
         tw.duration = MathF.Max(0, duration);
@@ -284,7 +284,7 @@ public static class Tween
         To(target, get, set, to, duration);
 
     /// <summary>An empty sequence to fill with Append/Join/AppendInterval/AppendCallback.</summary>
-    public static Sequence Sequence(object target = null) => Add(new Sequence(), target, 0);
+    public static Sequence Sequence(object? target = null) => Add(new Sequence(), target, 0);
 
     /// <summary>Kills every tween of <paramref name="target"/> (for a game object, also those of its
     /// components); with <paramref name="complete"/> they jump to their end first. Returns how many.</summary>

@@ -14,9 +14,9 @@ public class Typewriter : Component
     int shown;
     float elapsed;
     bool playing;
-    Action onComplete;
-    Component textComp;
-    Action<object, string> write;
+    Action? onComplete;
+    Component? textComp;
+    Action<object, string>? write;
 
     public bool IsPlaying => playing;
     public string FullText => full;
@@ -24,7 +24,7 @@ public class Typewriter : Component
 
     /// <summary>Starts typing <paramref name="text"/> from nothing; a play already running is replaced
     /// (its callback is dropped).</summary>
-    public void Play(string text, Action onComplete = null)
+    public void Play(string text, Action? onComplete = null)
     {
         full = text ?? "";
         this.onComplete = onComplete;
@@ -71,7 +71,7 @@ public class Typewriter : Component
     {
         if (textComp == null) (textComp, write) = TextAccess.Find(GameObject);
         if (textComp == null) { Log.Warning($"typewriter on {Name} has no text to write to"); return; }
-        write(textComp, s);
+        write!(textComp, s);
     }
 }
 

@@ -15,7 +15,7 @@ public sealed class ResourceLocator
 public sealed class CatalogueDownload
 {
     public string Key { get; }
-    public Task<bool> Task { get; internal set; }
+    public Task<bool> Task { get; internal set; } = null!;
     /// <summary>0..1 of the key's bytes copied so far.</summary>
     public float PercentComplete { get; internal set; }
     public bool IsDone => Task.IsCompleted;
@@ -48,9 +48,9 @@ public static class AssetCatalogueUpdater
     const string DamagedFolder = ".damaged";
     /// <summary>Largest file of a download (the largest shipped, the font, is about 10 MB).</summary>
     public const long MaxFileBytes = 64L << 20;
-    static string remotePath;
+    static string? remotePath;
     static bool initialized;
-    static List<string> overlayRoots;
+    static List<string>? overlayRoots;
 
     /// <summary>The remote content folder; defaults to assets-remote/ beside the assets folder.</summary>
     public static string RemotePath
@@ -110,11 +110,11 @@ public static class AssetCatalogueUpdater
         return list;
     }
 
-    public static async Task<bool> UpdateCatalogsAsync(IEnumerable<string> ids = null) =>
+    public static async Task<bool> UpdateCatalogsAsync(IEnumerable<string>? ids = null) =>
         (await UpdateCatalogLocatorsAsync(ids)).Count > 0;
 
     /// <summary>Applies the named catalogue updates; the locators that were updated.</summary>
-    public static async Task<IReadOnlyList<ResourceLocator>> UpdateCatalogLocatorsAsync(IEnumerable<string> ids = null)
+    public static async Task<IReadOnlyList<ResourceLocator>> UpdateCatalogLocatorsAsync(IEnumerable<string>? ids = null)
     {
         await Assets.NextFrame();
         if (ids != null && !ids.Contains(CatalogueId)) return Array.Empty<ResourceLocator>();
@@ -142,7 +142,7 @@ public static class AssetCatalogueUpdater
             foreach (var (src, rel) in FilesOf(key))
             {
                 long len = new FileInfo(src).Length;
-                string expected = listed.GetValueOrDefault(key + "/" + rel.Replace('\\', '/')) ?? HashOf(src);
+                string? expected = listed.GetValueOrDefault(key + "/" + rel.Replace('\\', '/')) ?? HashOf(src);
                 var cached = HashOf(Path.Combine(CachePath, key, rel));
                 if (cached == null || !string.Equals(cached, expected, StringComparison.OrdinalIgnoreCase)) size += len;
             }
@@ -156,7 +156,7 @@ public static class AssetCatalogueUpdater
     }
 
     // SHA-256 of a regular file in lower-case hex, or null when it cannot be read as one.
-    static string HashOf(string path)
+    static string? HashOf(string path)
     {
         try { return Convert.ToHexStringLower(SHA256.HashData(FileSafety.ReadRegularFile(path, MaxFileBytes))); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
@@ -164,18 +164,18 @@ public static class AssetCatalogueUpdater
 
     /// <summary>Copies the key's files into the cache, one per frame, reporting progress in [0, 1].
     /// Completes with false when the key is unknown or a copy fails (the old content then stays).</summary>
-    public static Task<bool> DownloadDependenciesAsync(string key, Action<float> progress = null) =>
+    public static Task<bool> DownloadDependenciesAsync(string key, Action<float>? progress = null) =>
         DownloadDependencies(key, progress).Task;
 
     /// <summary>Starts the download of a key; the handle tells its progress and end.</summary>
-    public static CatalogueDownload DownloadDependencies(string key, Action<float> progress = null)
+    public static CatalogueDownload DownloadDependencies(string key, Action<float>? progress = null)
     {
         var handle = new CatalogueDownload(key);
         handle.Task = Download(key, handle, progress);
         return handle;
     }
 
-    static async Task<bool> Download(string key, CatalogueDownload handle, Action<float> progress)
+    static async Task<bool> Download(string key, CatalogueDownload handle, Action<float>? progress)
     {
         await Assets.NextFrame();
         List<(string src, string rel)> files;
@@ -191,7 +191,7 @@ public static class AssetCatalogueUpdater
         var staging = Path.Combine(CachePath, StagingFolder, key);
         void Report(float p) { handle.PercentComplete = p; progress?.Invoke(p); }
         Report(0f);
-        string current = null;
+        string? current = null;
         try
         {
             if (Directory.Exists(staging)) Directory.Delete(staging, true);
@@ -291,7 +291,7 @@ public static class AssetCatalogueUpdater
     /// <summary>Moves a downloaded file that failed to load out of the overlay (into the cache's
     /// ".damaged" folder), so the shipped file is used from now on; the next update fetches it again.
     /// False when <paramref name="path"/> is not a downloaded file.</summary>
-    internal static bool SetAside(string path, out string movedTo)
+    internal static bool SetAside(string path, out string? movedTo)
     {
         movedTo = null;
         var full = Path.GetFullPath(path);
@@ -403,7 +403,7 @@ public static class AssetCatalogueUpdater
         return found.Select(f => (f, Path.GetRelativePath(root.FullName, f)));
     }
 
-    static JsonDocument ReadCatalogue()
+    static JsonDocument? ReadCatalogue()
     {
         var p = Path.Combine(RemotePath, "catalog.json");
         if (!File.Exists(p)) return null;
@@ -415,7 +415,7 @@ public static class AssetCatalogueUpdater
         }
     }
 
-    static string RemoteVersion()
+    static string? RemoteVersion()
     {
         using var doc = ReadCatalogue();
         if (doc == null) return null;
@@ -431,11 +431,11 @@ public static class AssetCatalogueUpdater
         if (doc == null || doc.RootElement.ValueKind != JsonValueKind.Object
             || !doc.RootElement.TryGetProperty("files", out var files) || files.ValueKind != JsonValueKind.Object) return map;
         foreach (var f in files.EnumerateObject())
-            if (f.Value.ValueKind == JsonValueKind.String) map[f.Name] = f.Value.GetString();
+            if (f.Value.ValueKind == JsonValueKind.String) map[f.Name] = f.Value.GetString()!;
         return map;
     }
 
-    static string AppliedVersion()
+    static string? AppliedVersion()
     {
         var p = Path.Combine(CachePath, "catalog.version");
         return File.Exists(p) ? File.ReadAllText(p).Trim() : null;

@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>A text or binary file loaded by address.</summary>
 public sealed class TextAsset
 {
-    string text;
+    string? text;
 
     public string Address { get; }
     public byte[] Bytes { get; }
@@ -34,7 +34,7 @@ public sealed class AudioClip
     public string Address { get; }
     public string FilePath { get; }
     /// <summary>Slot for the host's decoded sound; the engine never touches it.</summary>
-    public object HostData;
+    public object HostData = null!;
 
     public AudioClip(string address, string filePath)
     {

@@ -12,8 +12,8 @@ public static class Assets
 {
     sealed class Loader
     {
-        public string[] Extensions;
-        public Func<string, string, object> Load; // (address, full path) -> asset
+        public string[] Extensions = null!;
+        public Func<string, string, object> Load = null!; // (address, full path) -> asset
     }
 
     struct Pending
@@ -26,7 +26,7 @@ public static class Assets
     static readonly string[] SearchOrder = { ".xml", ".png", ".json", ".txt", ".bytes", ".wav", ".ogg" };
 
     static readonly Dictionary<Type, Loader> loaders = new();
-    static readonly Dictionary<(Type, string), object> cache = new();
+    static readonly Dictionary<(Type, string?), object?> cache = new();
     static List<Pending> pending = new();
     static List<Pending> running = new();
 
@@ -41,8 +41,8 @@ public static class Assets
         Runtime.ResetHooks += Reset;
     }
 
-    static void Register<T>(string[] exts, Func<string, string, T> load) where T : class =>
-        loaders[typeof(T)] = new Loader { Extensions = exts, Load = (a, p) => load(a, p) };
+    static void Register<T>(string[] exts, Func<string, string, T?> load) where T : class =>
+        loaders[typeof(T)] = new Loader { Extensions = exts, Load = (a, p) => load(a, p)! };
 
     /// <summary>Drops every kept asset and pending load (a fresh engine).</summary>
     public static void Reset()
@@ -57,10 +57,10 @@ public static class Assets
 
     /// <summary>Drops the kept assets of these addresses (all when null), so their next load reads
     /// the files again: downloaded content replaced them.</summary>
-    internal static void ForgetKept(ICollection<string> addresses)
+    internal static void ForgetKept(ICollection<string>? addresses)
     {
         if (addresses == null) { cache.Clear(); return; }
-        foreach (var k in cache.Keys.Where(k => addresses.Contains(k.Item2)).ToList()) cache.Remove(k);
+        foreach (var k in cache.Keys.Where(k => addresses.Contains(k.Item2!)).ToList()) cache.Remove(k);
     }
 
     /// <summary>Whether a load (or a wait for the next frame) is waiting to complete.</summary>
@@ -76,7 +76,7 @@ public static class Assets
         var tcs = new TaskCompletionSource<T>();
         Enqueue(() =>
         {
-            T asset;
+            T? asset;
             try { asset = LoadNow<T>(address, true); }
             catch (Exception e)
             {
@@ -84,7 +84,7 @@ public static class Assets
                 tcs.SetException(e);
                 return;
             }
-            tcs.SetResult(asset);
+            tcs.SetResult(asset!);
         });
         return tcs.Task;
     }
@@ -95,11 +95,11 @@ public static class Assets
 
     /// <summary>As <see cref="LoadAllAsync{T}(string, Action{T})"/>; when a file is there but cannot
     /// be read (damaged), <paramref name="damaged"/> gets its name relative to the assets folder.</summary>
-    public static void LoadAllAsync<T>(string address, Action<T> perAsset, Action<string> damaged) where T : class =>
+    public static void LoadAllAsync<T>(string address, Action<T> perAsset, Action<string>? damaged) where T : class =>
         LoadAllAsync(address, perAsset, damaged, null);
 
     /// <summary>As above; when nothing is there, <paramref name="onNone"/> runs instead (after the error line).</summary>
-    public static void LoadAllAsync<T>(string address, Action<T> perAsset, Action<string> damaged, Action onNone) where T : class
+    public static void LoadAllAsync<T>(string address, Action<T> perAsset, Action<string>? damaged, Action? onNone) where T : class
     {
         if (perAsset == null) throw new ArgumentNullException(nameof(perAsset));
         Enqueue(() =>
@@ -149,7 +149,7 @@ public static class Assets
     public static void Warm<T>(string address) where T : class
     {
         if (address == null || cache.ContainsKey((typeof(T), address))) return;
-        var before = new HashSet<(Type, string)>(cache.Keys);
+        var before = new HashSet<(Type, string?)>(cache.Keys);
         if (!Log.WouldSay(() => LoadNow<T>(address, true))) return;
         foreach (var k in cache.Keys.Where(k => !before.Contains(k)).ToList()) cache.Remove(k);
     }
@@ -159,13 +159,13 @@ public static class Assets
 
     /// <summary>The kept asset, or a synchronous load from disk (layout references and pictures
     /// resolved while a layout that was itself loaded asynchronously is parsed or instantiated).</summary>
-    internal static T LoadNow<T>(string address, bool logMissing) where T : class
+    internal static T? LoadNow<T>(string address, bool logMissing) where T : class
     {
         var asset = LoadNow(typeof(T), address, logMissing);
         return asset as T;
     }
 
-    internal static object LoadNow(Type type, string address, bool logMissing)
+    internal static object? LoadNow(Type type, string? address, bool logMissing)
     {
         if (address != null && cache.TryGetValue((type, address), out var kept)) return kept;
         if (!IsSafeAddress(address))
@@ -173,7 +173,7 @@ public static class Assets
             if (logMissing) Log.Error($"asset not found: {address}");
             return null;
         }
-        Loader loader = null;
+        Loader? loader = null;
         if (type != typeof(object) && !loaders.TryGetValue(type, out loader))
             throw new ArgumentException($"assets of type {type.Name} cannot be loaded");
         var path = Resolve(address, SearchOrderFor(loader));
@@ -185,7 +185,7 @@ public static class Assets
         var asked = type;
         if (loader == null) loader = LoaderForFile(path, out type);
         object asset;
-        try { asset = loader.Load(address, path); }
+        try { asset = loader.Load(address!, path); }
         catch (Exception e) when (SetAsideDamagedDownload(path, e.Message))
         {
             return LoadNow(asked, address, logMissing); // now the shipped file, if any
@@ -219,7 +219,7 @@ public static class Assets
         return path != null && SetAsideDamagedDownload(path, why);
     }
 
-    static void NotFound(string address) => Log.Error($"asset not found: {address}");
+    static void NotFound(string? address) => Log.Error($"asset not found: {address}");
 
     static Loader LoaderForFile(string path, out Type type)
     {
@@ -273,7 +273,7 @@ public static class Assets
     // ---- addresses ----
 
     /// <summary>No path escapes: no "..", no rooted paths, no backslashes.</summary>
-    public static bool IsSafeAddress(string address)
+    public static bool IsSafeAddress(string? address)
     {
         if (string.IsNullOrWhiteSpace(address)) return false;
         if (address.Contains("..") || address.Contains('\\') || address.Contains('\0') || address.Contains(':')) return false;
@@ -285,7 +285,7 @@ public static class Assets
 
     static string FullPath(string address) => Path.GetFullPath(Path.Combine(Root, address));
 
-    static string[] SearchOrderFor(Loader loader)
+    static string[] SearchOrderFor(Loader? loader)
     {
         if (loader == null || Array.IndexOf(loader.Extensions, "*") >= 0) return SearchOrder;
         return loader.Extensions;
@@ -293,7 +293,7 @@ public static class Assets
 
     /// <summary>The file of an address: the exact name when its extension fits, else the name plus
     /// the first fitting extension that exists.</summary>
-    static string Resolve(string address, string[] exts)
+    static string? Resolve(string? address, string[] exts)
     {
         if (!IsSafeAddress(address)) return null;
         // downloaded content first
@@ -306,9 +306,9 @@ public static class Assets
         return ResolveIn(Root, address, exts);
     }
 
-    static string ResolveIn(string root, string address, string[] exts)
+    static string? ResolveIn(string root, string? address, string[] exts)
     {
-        string exact = Path.GetFullPath(Path.Combine(root, address));
+        string exact = Path.GetFullPath(Path.Combine(root, address!));
         if (!Inside(root, exact)) return null;
         bool anyExt = ReferenceEquals(exts, SearchOrder);
         if (File.Exists(exact) && (anyExt || Array.IndexOf(exts, Path.GetExtension(exact).ToLowerInvariant()) >= 0))
@@ -355,9 +355,9 @@ public static class Assets
 
     /// <summary>A picture was found (its file is not decoded yet): the window starts decoding it on a
     /// worker, as it will most likely be drawn within a few frames. Main thread.</summary>
-    public static event Action<Sprite> SpriteLoaded;
+    public static event Action<Sprite>? SpriteLoaded;
 
-    static Sprite LoadSprite(string address, string path)
+    static Sprite? LoadSprite(string address, string path)
     {
         if (!Sprite.TryReadPngSize(path, out int w, out int h))
         {
@@ -392,7 +392,7 @@ public static class Resources
 {
     static readonly Dictionary<string, string> cache = new();
 
-    public static string LoadText(string name)
+    public static string? LoadText(string name)
     {
         if (!Assets.IsSafeAddress(name)) return null;
         var key = Application.AssetsPath + "|" + name;

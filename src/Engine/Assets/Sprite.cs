@@ -17,9 +17,9 @@ public sealed class Sprite
     /// <summary>Pixels per canvas unit (1 for UI pictures) and per world unit (100) for world sprites.</summary>
     public float PixelsPerUnit = 100f;
     /// <summary>Decoded pixels when a module of the game made them in memory (RGBA, premultiplied not).</summary>
-    public byte[] Pixels;
+    public byte[] Pixels = null!;
     /// <summary>Slot for the host's texture; the engine never touches it.</summary>
-    public object HostData;
+    public object HostData = null!;
 
     public Vector2 Size => new(Width, Height);
     public override string ToString() => $"Sprite({Address} {Width}x{Height})";

@@ -7,7 +7,7 @@ public sealed class AudioSource : Component
     float volume = 1f;
     bool mute;
 
-    public AudioClip Clip;
+    public AudioClip? Clip;
     public bool Loop;
 
     /// <summary>0..1.</summary>

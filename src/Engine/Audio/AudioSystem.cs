@@ -6,11 +6,11 @@ public readonly struct AudioRequest
 {
     public readonly AudioRequestKind Kind;
     public readonly AudioSource Source;
-    public readonly AudioClip Clip;
+    public readonly AudioClip? Clip;
     public readonly float Volume;
     public readonly bool Loop;
 
-    public AudioRequest(AudioRequestKind kind, AudioSource source, AudioClip clip, float volume, bool loop)
+    public AudioRequest(AudioRequestKind kind, AudioSource source, AudioClip? clip, float volume, bool loop)
     {
         Kind = kind; Source = source; Clip = clip; Volume = volume; Loop = loop;
     }

@@ -10,7 +10,7 @@ public enum SystemLanguage { ChineseSimplified, Chinese, English, Unknown, Chine
 /// <summary>Device and application services.</summary>
 public static class Application
 {
-    static string dataPath, defaultDataPath, dataFolderName;
+    static string? dataPath, defaultDataPath, dataFolderName = null!;
 
     /// <summary>The desktop build counts as Android; "--dev" makes it the editor.</summary>
     public static RuntimePlatform Platform { get; set; } = RuntimePlatform.Android;
@@ -38,7 +38,7 @@ public static class Application
 
     /// <summary>The name of the game's own folder in the system's per-user data folder; the game sets it
     /// at its start, before anything is kept. Unset, the program's name stands in.</summary>
-    public static string DataFolderName
+    public static string? DataFolderName
     {
         get => dataFolderName;
         set { dataFolderName = value; defaultDataPath = null; }
@@ -66,7 +66,7 @@ public static class Application
         return Path.Combine(AppContext.BaseDirectory, "assets");
     }
 
-    static string deviceId;
+    static string? deviceId;
 
     /// <summary>A stable id of this install, kept in the data folder. When the file cannot be read
     /// or written (no permission, a folder in its place) this run keeps an id of its own: no file
@@ -100,10 +100,10 @@ public static class Application
             return deviceId;
         }
     }
-    static string deviceIdPath;
+    static string deviceIdPath = null!;
 
     /// <summary>Raised by <see cref="Quit"/>; the host closes its window.</summary>
-    public static event Action QuitRequested;
+    public static event Action? QuitRequested;
     public static bool QuitWasRequested { get; private set; }
 
     public static void Quit()
@@ -121,8 +121,8 @@ public static class Application
     public static bool OpenURL(string url)
     {
         if (!TryGetWebUrl(url, out var checkedUrl)) { Log.Warning("WARNING refused to open a non-web address"); return false; }
-        OpenedUrls.Add(checkedUrl);
-        return UrlOpener?.Invoke(checkedUrl) ?? false;
+        OpenedUrls.Add(checkedUrl!);
+        return UrlOpener?.Invoke(checkedUrl!) ?? false;
     }
 
     public static bool IsWebUrl(string url) => TryGetWebUrl(url, out _);
@@ -130,7 +130,7 @@ public static class Application
     /// <summary>An http or https address with a host, as the parser normalised it. Refused: control
     /// characters or spaces inside the address (the parser would drop them silently) and a user
     /// name or password before the host (the usual disguise of a link).</summary>
-    public static bool TryGetWebUrl(string url, out string normalised)
+    public static bool TryGetWebUrl(string url, out string? normalised)
     {
         normalised = null;
         if (string.IsNullOrWhiteSpace(url)) return false;

@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    GameObject owner;
+    GameObject owner = null!; // bound right after the component is made, before any hook runs
     bool enabled = true;
     internal bool awoken;
     internal bool started;
@@ -18,8 +18,8 @@ public abstract class Component : EngineObject
     internal HookMask hooks;
 
     public GameObject GameObject => owner;
-    public Transform Transform => owner?.Transform;
-    public RectTransform RectTransform => owner?.Transform as RectTransform;
+    public Transform Transform => (owner?.Transform)!;
+    public RectTransform? RectTransform => owner?.Transform as RectTransform;
 
     public override string Name { get => owner?.Name ?? ""; set { if (owner != null) owner.Name = value; } }
 
@@ -54,15 +54,15 @@ public abstract class Component : EngineObject
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }
 
-    public T GetComponent<T>() where T : class => owner?.GetComponent<T>();
-    public Component GetComponent(Type t) => owner?.GetComponent(t);
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => owner?.GetComponentInChildren<T>(includeInactive);
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => owner?.GetComponentsInChildren<T>(includeInactive);
-    public T GetComponentInParent<T>() where T : class => owner?.GetComponentInParent<T>();
+    public T? GetComponent<T>() where T : class => owner?.GetComponent<T>();
+    public Component? GetComponent(Type t) => owner?.GetComponent(t);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => owner?.GetComponentInChildren<T>(includeInactive);
+    public T[]? GetComponentsInChildren<T>(bool includeInactive = false) where T : class => owner?.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => owner?.GetComponentInParent<T>();
     public T AddComponent<T>() where T : Component, new() => owner.AddComponent<T>();
 
     // ---- timed routines ----
-    public Coroutine StartCoroutine(IEnumerator routine)
+    public Coroutine? StartCoroutine(IEnumerator routine)
     {
         if (routine == null) throw new ArgumentNullException(nameof(routine));
         if (destroyed || owner == null || !owner.ActiveInHierarchy)

@@ -5,9 +5,9 @@ namespace Engine;
 /// <summary>Handle of a running timed routine.</summary>
 public sealed class Coroutine
 {
-    internal Component owner;
+    internal Component? owner;
     internal readonly Stack<IEnumerator> stack = new();
-    internal object waiting;
+    internal object? waiting;
     internal double waitUntilScaled, waitUntilReal;
     internal int resumeFrame;
     public bool IsDone { get; internal set; }
@@ -36,7 +36,7 @@ public sealed class WaitForFixedUpdate : YieldInstruction { }
 public abstract class CustomYieldInstruction : IEnumerator
 {
     public abstract bool KeepWaiting { get; }
-    public object Current => null;
+    public object? Current => null;
     public bool MoveNext() => KeepWaiting;
     public void Reset() { }
 }
@@ -91,7 +91,7 @@ internal sealed class CoroutineRunner
 
     public void StopAllOf(GameObject go)
     {
-        foreach (var c in running) if (ReferenceEquals(c.owner.GameObject, go)) c.IsDone = true;
+        foreach (var c in running) if (ReferenceEquals(c.owner!.GameObject, go)) c.IsDone = true;
     }
 
     /// <summary>Resumes every routine whose wait is over. Routines started during the pass wait for the next.</summary>

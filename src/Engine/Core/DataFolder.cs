@@ -15,7 +15,7 @@ public static class DataFolder
 
     /// <summary>The data folder of the game named <paramref name="name"/> on <paramref name="system"/>, read
     /// from that system's environment and special folders (given, so that each system can be tried anywhere).</summary>
-    public static string Find(Os system, Func<string, string> env, Func<Environment.SpecialFolder, string> folder, string name)
+    public static string Find(Os system, Func<string, string?> env, Func<Environment.SpecialFolder, string> folder, string name)
     {
         var chosen = env("VORN_DATA");
         if (!string.IsNullOrEmpty(chosen)) return chosen;

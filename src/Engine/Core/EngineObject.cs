@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>
@@ -13,9 +15,9 @@ public abstract class EngineObject
 
     public bool IsAlive => !destroyed;
 
-    public static bool Alive(EngineObject o) => o is not null && !o.destroyed;
+    public static bool Alive([NotNullWhen(true)] EngineObject? o) => o is not null && !o.destroyed;
 
-    public static bool operator ==(EngineObject a, EngineObject b)
+    public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aDead = a is null || a.destroyed;
         bool bDead = b is null || b.destroyed;
@@ -23,11 +25,11 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
-    public static bool operator !=(EngineObject a, EngineObject b) => !(a == b);
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
-    public static implicit operator bool(EngineObject o) => o is not null && !o.destroyed;
+    public static implicit operator bool([NotNullWhen(true)] EngineObject? o) => o is not null && !o.destroyed;
 
-    public override bool Equals(object obj) => obj is EngineObject o ? this == o : obj is null && destroyed;
+    public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && destroyed;
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 
     /// <summary>Destroys at the end of the current frame, or after <paramref name="delay"/> scaled seconds.</summary>
@@ -54,7 +56,7 @@ public abstract class EngineObject
     }
 
     /// <summary>Copies an object tree; references inside the copied tree point at the copies.</summary>
-    public static T Instantiate<T>(T original, Transform parent = null) where T : EngineObject
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : EngineObject
     {
         var go = original as GameObject ?? (original as Component)?.GameObject;
         if (go == null) throw new ArgumentException("nothing to instantiate");

@@ -3,13 +3,13 @@ namespace Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = new(4);
-    internal Scene scene;
+    internal Scene? scene;
     bool activeSelf = true;
     public int Layer;
     public string Tag = "";
 
     public Transform Transform { get; private set; }
-    public RectTransform RectTransform => Transform as RectTransform;
+    public RectTransform? RectTransform => Transform as RectTransform;
 
     /// <summary>A new root object in the active scene.</summary>
     public GameObject(string name = "GameObject") : this(name, false, null) { }
@@ -20,7 +20,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>A new object; <paramref name="ui"/> gives it a rectangle transform.</summary>
-    public GameObject(string name, bool ui, Transform parent = null)
+    public GameObject(string name, bool ui, Transform? parent = null)
     {
         Name = name;
         var rt = Runtime.Current;
@@ -30,10 +30,10 @@ public sealed class GameObject : EngineObject
         components.Add(Transform);
         rt.RegisterComponent(Transform);
         if (parent != null) Transform.SetParent(parent, false);
-        else scene.AddRoot(this);
+        else scene!.AddRoot(this);
     }
 
-    public Scene Scene => scene;
+    public Scene? Scene => scene;
     public bool ActiveSelf => activeSelf;
 
     public bool ActiveInHierarchy
@@ -69,7 +69,7 @@ public sealed class GameObject : EngineObject
             if (type == typeof(RectTransform) && !(Transform is RectTransform)) ReplaceTransformWithRect();
             return Transform;
         }
-        var c = (Component)Activator.CreateInstance(type);
+        var c = (Component)Activator.CreateInstance(type)!;
         AttachComponent(c);
         return c;
     }
@@ -96,7 +96,7 @@ public sealed class GameObject : EngineObject
         Runtime.Current.RegisterComponent(rt);
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         var cs = components;
         for (int i = 0; i < cs.Count; i++)
@@ -104,13 +104,13 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public Component GetComponent(Type type)
+    public Component? GetComponent(Type? type)
     {
-        foreach (var c in components) if (!c.destroyed && type.IsInstanceOfType(c)) return c;
+        foreach (var c in components) if (!c.destroyed && type!.IsInstanceOfType(c)) return c;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T comp) where T : class => (comp = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>(out T? comp) where T : class => (comp = GetComponent<T>()) != null;
 
     public T[] GetComponents<T>() where T : class
     {
@@ -121,7 +121,7 @@ public sealed class GameObject : EngineObject
 
     public IReadOnlyList<Component> Components => components;
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
@@ -148,7 +148,7 @@ public sealed class GameObject : EngineObject
         foreach (var child in Transform.children) child.GameObject.CollectInChildren(list, includeInactive);
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t != null; t = t.parentRef)
         {
@@ -166,14 +166,14 @@ public sealed class GameObject : EngineObject
         if (Transform.parentRef == null) target.AddRoot(this);
     }
 
-    internal void SetSceneRecursive(Scene s)
+    internal void SetSceneRecursive(Scene? s)
     {
         scene = s;
         foreach (var c in Transform.children) c.GameObject.SetSceneRecursive(s);
     }
 
     /// <summary>Finds an active object by name, or by a "a/b/c" path from a root, in all loaded scenes.</summary>
-    public static GameObject Find(string nameOrPath)
+    public static GameObject? Find(string nameOrPath)
     {
         foreach (var scene in SceneManager.LoadedScenes)
             foreach (var root in scene.roots)
@@ -187,7 +187,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    internal static GameObject FindDeep(Transform t, string name, bool includeInactive)
+    internal static GameObject? FindDeep(Transform t, string name, bool includeInactive)
     {
         if (!includeInactive && !t.GameObject.ActiveSelf) return null;
         if (t.GameObject.Name == name) return t.GameObject;
@@ -199,7 +199,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public static T FindObjectOfType<T>() where T : class
+    public static T? FindObjectOfType<T>() where T : class
     {
         foreach (var scene in SceneManager.LoadedScenes)
             foreach (var root in scene.roots)

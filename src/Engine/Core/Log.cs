@@ -12,7 +12,7 @@ public static class Log
     public static Action<LogLevel, string> Sink { get; set; } = DefaultSink;
 
     /// <summary>Extra listeners (tests); they see only lines that were written.</summary>
-    public static event Action<LogLevel, string> Written;
+    public static event Action<LogLevel, string>? Written;
 
     static void DefaultSink(LogLevel level, string msg)
     {

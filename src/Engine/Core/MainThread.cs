@@ -8,19 +8,19 @@ namespace Engine;
 /// </summary>
 public sealed class MainThreadContext : SynchronizationContext
 {
-    readonly ConcurrentQueue<(SendOrPostCallback cb, object state)> queue = new();
+    readonly ConcurrentQueue<(SendOrPostCallback cb, object? state)> queue = new();
     internal int mainThreadId;
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
     public int Pending => queue.Count;
 
-    public override void Post(SendOrPostCallback d, object state) => queue.Enqueue((d, state));
+    public override void Post(SendOrPostCallback d, object? state) => queue.Enqueue((d, state));
 
-    public override void Send(SendOrPostCallback d, object state)
+    public override void Send(SendOrPostCallback d, object? state)
     {
         if (IsMainThread) { d(state); return; }
         using var done = new ManualResetEventSlim();
-        Exception err = null;
+        Exception? err = null;
         queue.Enqueue((s => { try { d(s); } catch (Exception e) { err = e; } finally { done.Set(); } }, state));
         done.Wait();
         if (err != null) throw err;

@@ -8,8 +8,8 @@ namespace Engine;
 /// </summary>
 public static class Prefs
 {
-    static Dictionary<string, JsonElement> values;
-    static string loadedFrom;
+    static Dictionary<string, JsonElement>? values;
+    static string? loadedFrom;
 
     static string FilePath => Path.Combine(Application.PersistentDataPath, "prefs.json");
 
@@ -41,7 +41,7 @@ public static class Prefs
         Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : def;
     public static float GetFloat(string key, float def = 0f) =>
         Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : def;
-    public static string GetString(string key, string def = "") =>
+    public static string? GetString(string key, string def = "") =>
         Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : def;
 
     public static void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value));

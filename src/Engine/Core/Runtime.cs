@@ -30,7 +30,7 @@ public enum FramePhase
 /// </summary>
 public sealed class Runtime
 {
-    static Runtime current;
+    static Runtime? current;
     public static Runtime Current => current ??= new Runtime();
 
     public readonly TimeState Time = new();
@@ -89,13 +89,13 @@ public sealed class Runtime
     }
 
     /// <summary>Static state of other engine modules registers its reset here.</summary>
-    public static event Action ResetHooks;
+    public static event Action? ResetHooks;
 
     public int ComponentCount => all.Count;
     public bool InFrame => inFrame;
 
     // ---- systems ----
-    public T GetSystem<T>() where T : class, IFrameSystem => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? GetSystem<T>() where T : class, IFrameSystem => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public T GetOrAddSystem<T>(Func<T> create) where T : class, IFrameSystem
     {
@@ -115,7 +115,7 @@ public sealed class Runtime
             if (hookCache.TryGetValue(t, out var m)) return m;
             m = HookMask.None;
             const BindingFlags F = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            bool Over(string name, Type[] args = null)
+            bool Over(string name, Type[]? args = null)
             {
                 var mi = t.GetMethod(name, F, null, args ?? Type.EmptyTypes, null);
                 return mi != null && mi.DeclaringType != typeof(Component);

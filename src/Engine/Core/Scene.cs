@@ -19,17 +19,17 @@ public sealed class Scene
 public static class SceneManager
 {
     static readonly Dictionary<string, Action<Scene>> builders = new();
-    internal static Scene active;
-    internal static Scene persistent;
-    static string pending;
-    static TaskCompletionSource pendingTcs;
+    internal static Scene? active;
+    internal static Scene persistent = null!;
+    static string? pending;
+    static TaskCompletionSource? pendingTcs;
 
-    public static Scene ActiveScene => active;
+    public static Scene? ActiveScene => active;
     public static Scene PersistentScene => persistent;
-    public static IEnumerable<Scene> LoadedScenes { get { yield return active; yield return persistent; } }
+    public static IEnumerable<Scene> LoadedScenes { get { yield return active!; yield return persistent; } }
 
     /// <summary>Raised after a scene was built.</summary>
-    public static event Action<Scene> SceneLoaded;
+    public static event Action<Scene>? SceneLoaded;
 
     internal static void Reset()
     {
@@ -69,7 +69,7 @@ public static class SceneManager
         pending = null;
         pendingTcs = null;
         var old = active;
-        foreach (var root in old.roots.ToArray()) rt.DestroyNow(root);
+        foreach (var root in old!.roots.ToArray()) rt.DestroyNow(root);
         old.IsLoaded = false;
         active = new Scene(name);
         builders[name](active);

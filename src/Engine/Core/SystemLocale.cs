@@ -12,9 +12,9 @@ public static class SystemLocale
 
     /// <summary>The language named by the environment: LANGUAGE's first entry (a preference list,
     /// honoured only when a real locale is set), else the first of LC_ALL, LC_MESSAGES, LANG that is set.</summary>
-    public static SystemLanguage Detect(Func<string, string> env)
+    public static SystemLanguage Detect(Func<string, string?> env)
     {
-        string locale = null;
+        string? locale = null;
         foreach (var v in Variables)
         {
             var value = env(v);
@@ -31,7 +31,7 @@ public static class SystemLocale
     }
 
     /// <summary>A locale name such as "zh_CN.UTF-8", "zh-Hant-TW", "en_US" or "C" as a language.</summary>
-    public static SystemLanguage FromLocaleName(string locale)
+    public static SystemLanguage FromLocaleName(string? locale)
     {
         if (string.IsNullOrWhiteSpace(locale)) return SystemLanguage.Unknown;
         var name = locale.Trim();

@@ -5,7 +5,7 @@ public static class TaskExtensions
 {
     static readonly Action<Task> LogFault = t =>
     {
-        foreach (var e in t.Exception.InnerExceptions) Log.Exception(e);
+        foreach (var e in t.Exception!.InnerExceptions) Log.Exception(e);
     };
 
     /// <summary>Lets the task run on by itself. Its failure is logged when it ends (on the thread that

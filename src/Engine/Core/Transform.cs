@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 public class Transform : Component
 {
-    internal Transform parentRef;
+    internal Transform? parentRef;
     internal readonly List<Transform> children = new();
     protected Vector3 localPosition;
     protected Quaternion localRotation = Quaternion.Identity;
@@ -24,10 +24,10 @@ public class Transform : Component
 
     /// <summary>Raised with the parent whose list of children changed (added, removed, reordered,
     /// activated or deactivated); the UI layout listens to rebuild only what changed.</summary>
-    internal static Action<Transform> ChildrenChanged;
-    internal static void NotifyChildrenChanged(Transform parent) { if (parent != null) ChildrenChanged?.Invoke(parent); }
+    internal static Action<Transform>? ChildrenChanged;
+    internal static void NotifyChildrenChanged(Transform? parent) { if (parent != null) ChildrenChanged?.Invoke(parent); }
 
-    public Transform Parent
+    public Transform? Parent
     {
         get => parentRef;
         set => SetParent(value, true);
@@ -110,9 +110,9 @@ public class Transform : Component
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorld);
     public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, WorldToLocal);
 
-    public void SetParent(Transform newParent, bool worldPositionStays = false)
+    public void SetParent(Transform? newParent, bool worldPositionStays = false)
     {
-        if (newParent == (object)parentRef && parentRef != null) return;
+        if (newParent == (object?)parentRef && parentRef != null) return;
         for (var p = newParent; p != null; p = p.parentRef)
             if (p == (object)this) throw new InvalidOperationException("a transform cannot be its own ancestor");
         var go = GameObject;
@@ -163,7 +163,7 @@ public class Transform : Component
         var list = parentRef?.children;
         if (list == null)
         {
-            var roots = GameObject.scene.roots;
+            var roots = GameObject.scene!.roots;
             roots.Remove(GameObject);
             roots.Insert(Math.Clamp(index, 0, roots.Count), GameObject);
         }
@@ -180,13 +180,13 @@ public class Transform : Component
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>Finds a descendant by a "a/b/c" path of names (inactive ones included).</summary>
-    public Transform Find(string path)
+    public Transform? Find(string path)
     {
         var t = this;
         foreach (var part in path.Split('/'))
         {
             if (part.Length == 0) continue;
-            Transform next = null;
+            Transform? next = null;
             foreach (var c in t.children) if (!c.destroyed && c.GameObject.Name == part) { next = c; break; }
             if (next == null) return null;
             t = next;
@@ -195,7 +195,7 @@ public class Transform : Component
     }
 
     /// <summary>Depth-first search for a descendant of the given name (inactive ones included).</summary>
-    public Transform FindDeep(string name) => GameObject.FindDeep(this, name, true)?.Transform;
+    public Transform? FindDeep(string name) => GameObject.FindDeep(this, name, true)?.Transform;
 
     public string GetPath()
     {

@@ -10,7 +10,7 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    readonly string ownedDataPath;
+    readonly string? ownedDataPath;
     readonly List<string> sounds = new();
     readonly List<string> logLines = new();
     readonly Action<LogLevel, string> logListener;
@@ -31,7 +31,7 @@ public sealed class HeadlessHost : IDisposable
     /// <param name="dataPath">Persistent data folder; a fresh temporary folder (deleted on dispose) when null.</param>
     /// <param name="assetsPath">Assets folder; the repository's assets/ when null.</param>
     /// <param name="clock">Freezes the wall clock at this moment; the system clock when null.</param>
-    public HeadlessHost(int width = 1080, int height = 1920, string dataPath = null, string assetsPath = null,
+    public HeadlessHost(int width = 1080, int height = 1920, string? dataPath = null, string? assetsPath = null,
                         int seed = 12345, DateTime? clock = null, float frameTime = 1f / 60f)
     {
         Runtime = Runtime.Reset();
@@ -111,7 +111,7 @@ public sealed class HeadlessHost : IDisposable
     // ---- finding ----
     /// <summary>The first active object (depth-first over all loaded scenes) named <paramref name="nameOrPath"/>,
     /// or whose parent chain ends with the path "A/B/C"; a leading '/' anchors the path at a root.</summary>
-    public GameObject Find(string nameOrPath) => UiDriver.Find(nameOrPath);
+    public GameObject? Find(string nameOrPath) => UiDriver.Find(nameOrPath);
 
     public IReadOnlyList<GameObject> FindAll(string nameOrPath) => UiDriver.FindAll(nameOrPath);
 
@@ -177,8 +177,8 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>The content of the UI text on the object or its children; null when it has none.</summary>
-    public string Text(string nameOrPath) => UiBridge.ReadText(Get(nameOrPath));
-    public string Text(GameObject go) => UiBridge.ReadText(go);
+    public string? Text(string nameOrPath) => UiBridge.ReadText(Get(nameOrPath));
+    public string? Text(GameObject go) => UiBridge.ReadText(go);
 
     // ---- application life ----
     public void Pause(bool paused)
@@ -209,7 +209,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Loads a layout by address (a later frame, as always) and puts a fresh instance on a new canvas.</summary>
-    public GameObject OpenLayout(string address, float maxSeconds = 10f)
+    public GameObject? OpenLayout(string address, float maxSeconds = 10f)
     {
         var layout = Await(Assets.LoadAsync<LayoutAsset>(address), maxSeconds)
                      ?? throw new InvalidOperationException($"no layout '{address}'");

@@ -6,7 +6,7 @@ namespace Engine.Hosting;
 public static class UiBridge
 {
     /// <summary>An extra painter run after the UI (host fixtures, debug overlays).</summary>
-    public static Action<DrawList> AfterUi { get; set; }
+    public static Action<DrawList>? AfterUi { get; set; }
 
     /// <summary>Fills <paramref name="list"/> with everything to paint this frame.</summary>
     public static void BuildDrawList(DrawList list)
@@ -17,7 +17,7 @@ public static class UiBridge
     }
 
     /// <summary>The content of the first active UI text on <paramref name="go"/> or its children, or null.</summary>
-    public static string ReadText(GameObject go)
+    public static string? ReadText(GameObject go)
     {
         if (!go) return null;
         var t = go.GetComponent<Text>() ?? go.GetComponentInChildren<Text>();

@@ -41,16 +41,16 @@ public static class UiDriver
 
     /// <summary>The first active object (depth-first over all loaded scenes) named like the query,
     /// or whose parent chain ends with the path "A/B/C"; a leading '/' anchors the path at a root.</summary>
-    public static GameObject Find(string nameOrPath) => Find(new Query(nameOrPath));
+    public static GameObject? Find(string nameOrPath) => Find(new Query(nameOrPath));
 
-    public static GameObject Find(Query q)
+    public static GameObject? Find(Query q)
     {
         if (q.IsEmpty) return null;
         // the same scenes as LoadedScenes, without an enumerator: hosts look every frame while waiting
         return FindIn(SceneManager.ActiveScene, q) ?? FindIn(SceneManager.PersistentScene, q);
     }
 
-    static GameObject FindIn(Scene scene, Query q)
+    static GameObject? FindIn(Scene? scene, Query q)
     {
         if (scene == null) return null;
         var roots = scene.RootObjects;
@@ -62,7 +62,7 @@ public static class UiDriver
         return null;
     }
 
-    static GameObject FindIn(GameObject go, Query q)
+    static GameObject? FindIn(GameObject go, Query q)
     {
         if (!go || !go.ActiveSelf) return null;
         if (q.Matches(go)) return go;

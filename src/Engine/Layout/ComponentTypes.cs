@@ -10,8 +10,8 @@ namespace Engine;
 public static class ComponentTypes
 {
     static readonly object gate = new();
-    static Dictionary<string, Type> byName;
-    static Dictionary<string, List<Type>> ambiguous;
+    static Dictionary<string, Type>? byName;
+    static Dictionary<string, List<Type>> ambiguous = null!;
     static volatile bool stale = true;
 
     static ComponentTypes()
@@ -22,14 +22,14 @@ public static class ComponentTypes
 
     /// <summary>The component type of that simple name (case-sensitive, then case-insensitive), or null.
     /// Throws when two loaded types share the name.</summary>
-    public static Type Find(string name)
+    public static Type? Find(string name)
     {
         lock (gate)
         {
             if (stale || byName == null) Rebuild();
             if (ambiguous.TryGetValue(name, out var many))
                 throw new InvalidOperationException($"component type name {name} is ambiguous: " + string.Join(", ", many.Select(t => t.FullName)));
-            if (byName.TryGetValue(name, out var t)) return t;
+            if (byName!.TryGetValue(name, out var t)) return t;
             foreach (var kv in byName)
                 if (string.Equals(kv.Key, name, StringComparison.OrdinalIgnoreCase)) return kv.Value;
             return null;
@@ -50,7 +50,7 @@ public static class ComponentTypes
             if (asm != engine && !References(asm, engine)) continue;
             Type[] types;
             try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
             foreach (var t in types)
             {
                 if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) continue;

@@ -14,7 +14,7 @@ public sealed class LayoutAsset
         public int Index, Line;
         public string Name = "GameObject";
         public bool Active = true;
-        public Node Parent;
+        public Node? Parent;
         public readonly List<Node> Children = new();
         public readonly List<Comp> Components = new();
         public Vector2? AnchorMin, AnchorMax, Pivot, Size;
@@ -26,9 +26,9 @@ public sealed class LayoutAsset
 
     sealed class Comp
     {
-        public Type Type;
+        public Type? Type;
         public int Line;
-        public string Element;
+        public string Element = null!;
         public readonly List<Value> Values = new();
     }
 
@@ -36,30 +36,30 @@ public sealed class LayoutAsset
 
     sealed class Value
     {
-        public MemberAccessor Member;
+        public MemberAccessor Member = null!;
         public int Line;
         public Kind Kind;
-        public object Constant;
-        public Node Target;
-        public LayoutAsset Prefab;
-        public Type RefType;        // type a reference resolves to
-        public List<Value> Items;   // list or array
-        public Type ElementType;
+        public object? Constant;
+        public Node Target = null!;
+        public LayoutAsset? Prefab;
+        public Type? RefType;        // type a reference resolves to
+        public List<Value> Items = null!;   // list or array
+        public Type ElementType = null!;
         public bool IsArray;
     }
 
     readonly List<Node> nodes = new();
     readonly List<(int owner, int slot)> slots = new();
     bool world;
-    GameObject prefab;
-    Runtime prefabRuntime;
+    GameObject? prefab;
+    Runtime prefabRuntime = null!;
 
     public string Address { get; private set; } = "";
     /// <summary>The file this layout was read from (for messages).</summary>
     public string File { get; private set; } = "";
     public string RootName => nodes[0].Name;
 
-    [ThreadStatic] static HashSet<string> parsing;
+    [ThreadStatic] static HashSet<string>? parsing;
 
     LayoutAsset() { }
 
@@ -81,7 +81,7 @@ public sealed class LayoutAsset
     }
 
     /// <summary>Parses a layout; throws <see cref="LayoutException"/> naming the file, line and element.</summary>
-    public static LayoutAsset Parse(string xml, string address, string file = null)
+    public static LayoutAsset Parse(string xml, string address, string? file = null)
     {
         file ??= address + ".xml";
         var asset = new LayoutAsset { Address = address ?? "", File = file };
@@ -92,8 +92,8 @@ public sealed class LayoutAsset
         return asset;
     }
 
-    LayoutException Error(XmlElem el, string msg, Exception inner = null) => new(File, el.Line, el.Name, msg, inner);
-    LayoutException Error(XmlElem el, in XmlAttr a, string msg, Exception inner = null) => new(File, a.Line, el.Name, msg, inner);
+    LayoutException Error(XmlElem el, string msg, Exception? inner = null) => new(File, el.Line, el.Name, msg, inner);
+    LayoutException Error(XmlElem el, in XmlAttr a, string msg, Exception? inner = null) => new(File, a.Line, el.Name, msg, inner);
 
     void Read(string xml)
     {
@@ -113,13 +113,13 @@ public sealed class LayoutAsset
         BuildSlots();
     }
 
-    void ReadObject(XmlElem el, Node parent, List<XmlElem> elements)
+    void ReadObject(XmlElem el, Node? parent, List<XmlElem> elements)
     {
         var n = new Node { Index = nodes.Count, Line = el.Line, Parent = parent };
         nodes.Add(n);
         elements.Add(el);
         parent?.Children.Add(n);
-        string anchor = null;
+        string? anchor = null;
         foreach (var a in el.Attributes)
         {
             var v = a.Value;
@@ -128,17 +128,17 @@ public sealed class LayoutAsset
                 switch (a.Name)
                 {
                     case "name": n.Name = v; break;
-                    case "active": n.Active = (bool)ValueConverter.Convert(v, typeof(bool)); break;
+                    case "active": n.Active = (bool)ValueConverter.Convert(v, typeof(bool))!; break;
                     case "world":
                         if (parent != null) throw Error(el, a, "only the root object can say world");
-                        world = (bool)ValueConverter.Convert(v, typeof(bool));
+                        world = (bool)ValueConverter.Convert(v, typeof(bool))!;
                         break;
                     case "anchor": anchor = v; break;
-                    case "pivot": n.Pivot = (Vector2)ValueConverter.Convert(v, typeof(Vector2)); break;
-                    case "pos": n.Pos = (Vector3)ValueConverter.Convert(v, typeof(Vector3)); break;
-                    case "size": n.Size = (Vector2)ValueConverter.Convert(v, typeof(Vector2)); break;
-                    case "offsets": n.Offsets = (Vector4)ValueConverter.Convert(v, typeof(Vector4)); break;
-                    case "rot": n.Rot = (float)ValueConverter.Convert(v, typeof(float)); break;
+                    case "pivot": n.Pivot = (Vector2)ValueConverter.Convert(v, typeof(Vector2))!; break;
+                    case "pos": n.Pos = (Vector3)ValueConverter.Convert(v, typeof(Vector3))!; break;
+                    case "size": n.Size = (Vector2)ValueConverter.Convert(v, typeof(Vector2))!; break;
+                    case "offsets": n.Offsets = (Vector4)ValueConverter.Convert(v, typeof(Vector4))!; break;
+                    case "rot": n.Rot = (float)ValueConverter.Convert(v, typeof(float))!; break;
                     case "scale":
                         var f = ValueConverter.Floats(v, 1, 3);
                         n.Scale = f.Length switch { 1 => new Vector3(f[0], f[0], f[0]), 2 => new Vector3(f[0], f[1], 1), _ => new Vector3(f[0], f[1], f[2]) };
@@ -210,7 +210,7 @@ public sealed class LayoutAsset
         {
             var tag = el.Name;
             if (tag == "Object") continue;
-            Type type;
+            Type? type;
             try { type = ComponentTypes.Find(tag); }
             catch (InvalidOperationException e) { throw Error(el, e.Message, e); }
             if (type == null) throw Error(el, $"unknown component type {tag}");
@@ -250,11 +250,11 @@ public sealed class LayoutAsset
         }
     }
 
-    static bool IsReference(Type t) => t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t) || t.IsInterface;
+    static bool IsReference(Type? t) => t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t) || t!.IsInterface;
 
-    static Type ElementOf(Type t, out bool isArray)
+    static Type? ElementOf(Type? t, out bool isArray)
     {
-        isArray = t.IsArray;
+        isArray = t!.IsArray;
         if (t.IsArray) return t.GetElementType();
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return t.GetGenericArguments()[0];
         return null;
@@ -282,7 +282,7 @@ public sealed class LayoutAsset
         return MakeSingle(v, type, text, at);
     }
 
-    Value MakeSingle(Value v, Type type, string text, XmlElem at)
+    Value MakeSingle(Value v, Type? type, string text, XmlElem at)
     {
         var t = text.Trim();
         if (ValueConverter.IsPlain(type))
@@ -299,7 +299,7 @@ public sealed class LayoutAsset
             return v;
         }
         if (!IsReference(type))
-            throw new LayoutException(File, v.Line, at.Name, $"fields of type {type.Name} cannot be set from a layout ({v.Member.Name})");
+            throw new LayoutException(File, v.Line, at.Name, $"fields of type {type!.Name} cannot be set from a layout ({v.Member.Name})");
         v.RefType = type;
         if (t.Length == 0 || t == "null") { v.Kind = Kind.Constant; return v; }
         if (t.StartsWith('@'))
@@ -308,7 +308,7 @@ public sealed class LayoutAsset
             try { v.Prefab = Assets.LoadNow<LayoutAsset>(t.Substring(1), false); }
             catch (LayoutException e) { throw new LayoutException(File, v.Line, at.Name, $"layout {t} is broken: {e.Message}", e); }
             if (v.Prefab == null) throw new LayoutException(File, v.Line, at.Name, $"layout not found: {t.Substring(1)}");
-            if (typeof(Component).IsAssignableFrom(type) || type.IsInterface)
+            if (typeof(Component).IsAssignableFrom(type) || type!.IsInterface)
             {
                 var rootTypes = v.Prefab.nodes[0].Components.Select(c => c.Type);
                 if (type != typeof(Transform) && type != typeof(RectTransform) && !rootTypes.Any(type.IsAssignableFrom))
@@ -323,7 +323,7 @@ public sealed class LayoutAsset
 
     /// <summary>"." is the root; a path with '/' goes from the root; a bare name is the first object of
     /// that name in document order.</summary>
-    Node FindNode(string s)
+    Node? FindNode(string s)
     {
         if (s == ".") return nodes[0];
         if (s.Contains('/'))
@@ -348,8 +348,8 @@ public sealed class LayoutAsset
                     foreach (var item in v.Kind == Kind.List ? v.Items : new List<Value> { v })
                     {
                         if (item.Kind != Kind.Ref || item.RefType == typeof(GameObject) || typeof(Transform).IsAssignableFrom(item.RefType)) continue;
-                        if (!item.Target.Components.Any(tc => item.RefType.IsAssignableFrom(tc.Type)))
-                            throw new LayoutException(File, item.Line, c.Element, $"object '{item.Target.Name}' has no {item.RefType.Name} ({v.Member.Name})");
+                        if (!item.Target.Components.Any(tc => item.RefType!.IsAssignableFrom(tc.Type)))
+                            throw new LayoutException(File, item.Line, c.Element, $"object '{item.Target.Name}' has no {item.RefType!.Name} ({v.Member.Name})");
                     }
     }
 
@@ -371,12 +371,12 @@ public sealed class LayoutAsset
 
     /// <summary>Builds a fresh object tree. Fields, references and slots are set before any Awake;
     /// the tree is then activated under <paramref name="parent"/> in document order.</summary>
-    public GameObject Instantiate(Transform parent = null)
+    public GameObject? Instantiate(Transform? parent = null)
     {
         var objs = new GameObject[nodes.Count];
         var comps = new Component[nodes.Count][];
         bool ui = !world;
-        GameObject root = null;
+        GameObject? root = null;
         try
         {
             foreach (var n in nodes)
@@ -389,8 +389,8 @@ public sealed class LayoutAsset
                 var list = new Component[n.Components.Count];
                 for (int i = 0; i < list.Length; i++)
                 {
-                    var c = (Component)Activator.CreateInstance(n.Components[i].Type, true);
-                    go.AttachComponent(c, runAwake: false);
+                    var c = (Component)Activator.CreateInstance(n.Components[i].Type!, true)!;
+                    go.AttachComponent(c!, runAwake: false);
                     list[i] = c;
                 }
                 comps[n.Index] = list;
@@ -401,7 +401,7 @@ public sealed class LayoutAsset
                     var decl = n.Components[i];
                     foreach (var v in decl.Values)
                     {
-                        object value = Resolve(v, decl, objs);
+                        object? value = Resolve(v, decl, objs);
                         try { v.Member.Set(comps[n.Index][i], value); }
                         catch (Exception e) when (e is ArgumentException or System.Reflection.TargetInvocationException)
                         {
@@ -418,8 +418,8 @@ public sealed class LayoutAsset
             if (root != null) EngineObject.DestroyImmediate(root);
             throw;
         }
-        if (parent != null) root.Transform.SetParent(parent, false);
-        if (nodes[0].Active) root.SetActive(true);
+        if (parent != null) root!.Transform.SetParent(parent, false);
+        if (nodes[0].Active) root!.SetActive(true);
         return root;
     }
 
@@ -451,7 +451,7 @@ public sealed class LayoutAsset
         if (n.Scale is { } s) go.Transform.LocalScale = s;
     }
 
-    object Resolve(Value v, Comp decl, GameObject[] objs)
+    object? Resolve(Value v, Comp decl, GameObject[] objs)
     {
         switch (v.Kind)
         {
@@ -463,12 +463,12 @@ public sealed class LayoutAsset
                     for (int i = 0; i < v.Items.Count; i++) arr.SetValue(Resolve(v.Items[i], decl, objs), i);
                     return arr;
                 }
-                var list = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(v.ElementType));
-                foreach (var item in v.Items) list.Add(Resolve(item, decl, objs));
+                var list = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(v.ElementType))!;
+                foreach (var item in v.Items) list!.Add(Resolve(item, decl, objs));
                 return list;
             case Kind.Prefab:
             {
-                var pgo = v.Prefab.Prefab;
+                var pgo = v.Prefab!.Prefab;
                 return Pick(pgo, v, decl);
             }
             default:
@@ -476,26 +476,26 @@ public sealed class LayoutAsset
         }
     }
 
-    object Pick(GameObject go, Value v, Comp decl)
+    object? Pick(GameObject? go, Value v, Comp decl)
     {
         var t = v.RefType;
         if (t == typeof(GameObject)) return go;
-        if (t == typeof(Transform)) return go.Transform;
+        if (t == typeof(Transform)) return go!.Transform;
         if (t == typeof(RectTransform))
-            return go.RectTransform ?? throw new LayoutException(File, v.Line, decl.Element, $"object '{go.Name}' has no RectTransform");
-        return go.GetComponent(t) ?? throw new LayoutException(File, v.Line, decl.Element, $"object '{go.Name}' has no {t.Name}");
+            return go!.RectTransform ?? throw new LayoutException(File, v.Line, decl.Element, $"object '{go.Name}' has no RectTransform");
+        return go!.GetComponent(t) ?? throw new LayoutException(File, v.Line, decl.Element, $"object '{go.Name}' has no {t!.Name}");
     }
 
     // ================= prefab =================
 
-    static GameObject holder;
-    static Runtime holderRuntime;
+    static GameObject? holder;
+    static Runtime holderRuntime = null!;
 
     /// <summary>
     /// A template instance kept under an inactive, persistent holder (its components never wake),
     /// for fields that take a layout as an object to copy with <see cref="EngineObject.Instantiate{T}"/>.
     /// </summary>
-    public GameObject Prefab
+    public GameObject? Prefab
     {
         get
         {

@@ -7,7 +7,7 @@ public sealed class LayoutException : Exception
     public int Line { get; }
     public string Element { get; }
 
-    public LayoutException(string file, int line, string element, string message, Exception inner = null)
+    public LayoutException(string file, int line, string element, string message, Exception? inner = null)
         : base($"{file}:{line}: <{element}>: {message}", inner)
     {
         File = file;

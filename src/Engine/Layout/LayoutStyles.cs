@@ -10,12 +10,12 @@ public static class LayoutStyles
 
     sealed class Sheet
     {
-        public string Root;
+        public string Root = null!;
         public readonly Dictionary<string, Color> Palette = new(StringComparer.OrdinalIgnoreCase);
         public readonly Dictionary<string, (string attr, string value, int line)[]> Styles = new(StringComparer.OrdinalIgnoreCase);
     }
 
-    static Sheet sheet;
+    static Sheet? sheet;
 
     internal static void Reset() => sheet = null;
 
@@ -66,7 +66,7 @@ public static class LayoutStyles
     /// <summary>A palette colour by name ("primary", "dim"...).</summary>
     public static bool TryGetColor(string name, out Color c) => Current.Palette.TryGetValue(name, out c);
 
-    internal static (string attr, string value, int line)[] GetStyle(string name) =>
+    internal static (string attr, string value, int line)[]? GetStyle(string name) =>
         Current.Styles.TryGetValue(name, out var s) ? s : null;
 }
 

@@ -6,18 +6,18 @@ namespace Engine;
 /// <summary>A settable public field or property found by name.</summary>
 public sealed class MemberAccessor
 {
-    public string Name { get; init; }
-    public Type Type { get; init; }
-    public Type DeclaringType { get; init; }
-    public MemberInfo Member { get; init; }
+    public string Name { get; init; } = null!;
+    public Type Type { get; init; } = null!;
+    public Type DeclaringType { get; init; } = null!;
+    public MemberInfo Member { get; init; } = null!;
 
-    public void Set(object target, object value)
+    public void Set(object target, object? value)
     {
         if (Member is FieldInfo f) f.SetValue(target, value);
         else ((PropertyInfo)Member).SetValue(target, value);
     }
 
-    public object Get(object target) =>
+    public object? Get(object target) =>
         Member is FieldInfo f ? f.GetValue(target) : ((PropertyInfo)Member).CanRead ? ((PropertyInfo)Member).GetValue(target) : null;
 
     /// <summary>A compiled, allocation-free setter (animation tracks, tweens).</summary>
@@ -39,7 +39,7 @@ public sealed class MemberAccessor
 
     public Func<object, T> CompileGetter<T>()
     {
-        if (Type != typeof(T) || DeclaringType.IsValueType) return o => (T)Get(o);
+        if (Type != typeof(T) || DeclaringType.IsValueType) return o => (T?)Get(o)!;
         var dm = new DynamicMethod("get_" + Name, typeof(T), new[] { typeof(object) }, DeclaringType.Module, skipVisibility: true);
         var il = dm.GetILGenerator();
         il.Emit(OpCodes.Ldarg_0);
@@ -63,22 +63,22 @@ public static class Members
         ["text"] = "Content",
     };
 
-    public static MemberAccessor Find(Type type, string name)
+    public static MemberAccessor? Find(Type type, string name)
     {
         lock (cache)
         {
             if (cache.TryGetValue((type, name), out var m)) return m;
             m = Lookup(type, name);
             if (m == null && aliases.TryGetValue(name, out var alias)) m = Lookup(type, alias);
-            cache[(type, name)] = m;
+            cache[(type, name)] = m!;
             return m;
         }
     }
 
-    static MemberAccessor Lookup(Type type, string name)
+    static MemberAccessor? Lookup(Type type, string name)
     {
         const BindingFlags F = BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase | BindingFlags.FlattenHierarchy;
-        MemberInfo best = null;
+        MemberInfo? best = null;
         int bestRank = -1;
         foreach (var mi in type.GetMember(name, MemberTypes.Field | MemberTypes.Property, F))
         {
@@ -93,7 +93,7 @@ public static class Members
         {
             Name = best.Name,
             Member = best,
-            DeclaringType = best.DeclaringType,
+            DeclaringType = best.DeclaringType!,
             Type = best is FieldInfo f ? f.FieldType : ((PropertyInfo)best).PropertyType,
         };
     }

@@ -16,15 +16,15 @@ public static class TreeCloner
     sealed class RefEq : IEqualityComparer<object>
     {
         public static readonly RefEq I = new();
-        public new bool Equals(object a, object b) => ReferenceEquals(a, b);
+        public new bool Equals(object? a, object? b) => ReferenceEquals(a, b);
         public int GetHashCode(object o) => RuntimeHelpers.GetHashCode(o);
     }
 
     static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
-    static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic);
+    static readonly MethodInfo? memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic);
 
-    [ThreadStatic] static Dictionary<object, object> lastMap;
-    [ThreadStatic] static GameObject lastCopy;
+    [ThreadStatic] static Dictionary<object, object>? lastMap;
+    [ThreadStatic] static GameObject lastCopy = null!;
 
 #pragma warning disable CA2255 // the engine's cloning hook must be in place before any Instantiate
     [ModuleInitializer]
@@ -63,7 +63,7 @@ public static class TreeCloner
         throw new InvalidOperationException("the component is not part of the copied tree");
     }
 
-    static GameObject CopyTree(GameObject src, GameObject parent, Dictionary<object, object> map, List<(Component, Component)> pairs, bool isRoot)
+    static GameObject CopyTree(GameObject src, GameObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs, bool isRoot)
     {
         bool ui = src.Transform is RectTransform;
         var go = new GameObject(src.Name, ui, parent?.Transform) { Layer = src.Layer, Tag = src.Tag };
@@ -80,8 +80,8 @@ public static class TreeCloner
         foreach (var c in src.Components)
         {
             if (c is Transform || !EngineObject.Alive(c)) continue;
-            var copy = (Component)Activator.CreateInstance(c.GetType(), true);
-            go.AttachComponent(copy, runAwake: false);
+            var copy = (Component)Activator.CreateInstance(c.GetType(), true)!;
+            go.AttachComponent(copy!, runAwake: false);
             copy.Enabled = c.Enabled;
             map[c] = copy;
             pairs.Add((c, copy));
@@ -117,7 +117,7 @@ public static class TreeCloner
         }
     }
 
-    static object CopyValue(object v, object fresh, Dictionary<object, object> map)
+    static object? CopyValue(object? v, object? fresh, Dictionary<object, object> map)
     {
         if (v == null) return null;
         if (v is EngineObject eo) return map.TryGetValue(eo, out var m) ? m : eo;
@@ -126,7 +126,7 @@ public static class TreeCloner
         {
             if (!HoldsReferences(t)) return v;
             // A struct holding references (a tuple of name and object...): copy it field by field.
-            var box = memberwiseClone.Invoke(v, null);
+            var box = memberwiseClone!.Invoke(v, null);
             foreach (var f in AllFields(t)) f.SetValue(box, CopyValue(f.GetValue(v), null, map));
             return box;
         }
@@ -148,25 +148,25 @@ public static class TreeCloner
             if (def == typeof(List<>))
             {
                 var src = (IList)v;
-                var copy = (IList)Activator.CreateInstance(t, src.Count);
-                map[v] = copy;
-                foreach (var item in src) copy.Add(CopyValue(item, null, map));
+                var copy = (IList)Activator.CreateInstance(t, src.Count)!;
+                map[v] = copy!;
+                foreach (var item in src) copy!.Add(CopyValue(item, null, map));
                 return copy;
             }
             if (def == typeof(Dictionary<,>))
             {
                 var src = (IDictionary)v;
-                var copy = (IDictionary)Activator.CreateInstance(t);
-                map[v] = copy;
-                foreach (DictionaryEntry e in src) copy[CopyValue(e.Key, null, map)] = CopyValue(e.Value, null, map);
+                var copy = (IDictionary)Activator.CreateInstance(t)!;
+                map[v] = copy!;
+                foreach (DictionaryEntry e in src) copy![CopyValue(e.Key, null, map)!] = CopyValue(e.Value, null, map);
                 return copy;
             }
         }
 #pragma warning disable SYSLIB0050 // the flag marks plain records that are copied by value
         if ((t.Attributes & System.Reflection.TypeAttributes.Serializable) != 0 && t.Assembly != typeof(object).Assembly && !t.IsArray)
         {
-            var copy = memberwiseClone.Invoke(v, null);
-            map[v] = copy;
+            var copy = memberwiseClone!.Invoke(v, null);
+            map[v] = copy!;
             foreach (var f in AllFields(t)) f.SetValue(copy, CopyValue(f.GetValue(v), null, map));
             return copy;
         }
@@ -203,13 +203,13 @@ public static class TreeCloner
     }
 
     /// <summary>A callback bound to a component of the copied tree is bound to its copy.</summary>
-    static Delegate Rebind(Delegate d, Dictionary<object, object> map)
+    static Delegate? Rebind(Delegate d, Dictionary<object, object> map)
     {
         var list = d.GetInvocationList();
         bool any = false;
         foreach (var x in list) if (x.Target is EngineObject t && map.ContainsKey(t)) { any = true; break; }
         if (!any) return d;
-        Delegate result = null;
+        Delegate? result = null;
         foreach (var x in list)
         {
             var y = x.Target is EngineObject t && map.TryGetValue(t, out var m)

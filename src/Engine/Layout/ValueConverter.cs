@@ -10,10 +10,10 @@ public static class ValueConverter
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>Whether a value of this type is written as plain text (not a reference to an object).</summary>
-    public static bool IsPlain(Type t)
+    public static bool IsPlain(Type? t)
     {
-        t = Nullable.GetUnderlyingType(t) ?? t;
-        return t == typeof(string) || t.IsPrimitive || t.IsEnum || t == typeof(decimal) || t == typeof(Vector2) || t == typeof(Vector3)
+        t = Nullable.GetUnderlyingType(t!) ?? t;
+        return t == typeof(string) || t!.IsPrimitive || t.IsEnum || t == typeof(decimal) || t == typeof(Vector2) || t == typeof(Vector3)
             || t == typeof(Vector4) || t == typeof(Color) || IsAsset(t);
     }
 
@@ -22,9 +22,9 @@ public static class ValueConverter
 
     /// <summary>Converts <paramref name="s"/> to <paramref name="t"/>; throws <see cref="FormatException"/> on a bad value.
     /// A missing picture or sound logs through <paramref name="missing"/> and gives null.</summary>
-    public static object Convert(string s, Type t, Action<string> missing = null)
+    public static object? Convert(string s, Type? t, Action<string>? missing = null)
     {
-        var under = Nullable.GetUnderlyingType(t);
+        var under = Nullable.GetUnderlyingType(t!);
         if (under != null)
         {
             if (string.IsNullOrWhiteSpace(s) || s == "null") return null;
@@ -43,7 +43,7 @@ public static class ValueConverter
                 "false" or "0" or "no" => false,
                 _ => throw new FormatException($"'{s}' is not true or false"),
             };
-        if (t.IsEnum) return ParseEnum(v, t);
+        if (t!.IsEnum) return ParseEnum(v, t);
         if (t == typeof(Vector2)) { var f = Floats(v, 1, 2); return f.Length == 1 ? new Vector2(f[0]) : new Vector2(f[0], f[1]); }
         if (t == typeof(Vector3))
         {

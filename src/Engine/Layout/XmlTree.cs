@@ -42,7 +42,7 @@ public sealed class XmlElem
     }
 
     /// <summary>The attribute's value, or null when the element has none of that name.</summary>
-    public string Get(string name)
+    public string? Get(string name)
     {
         var all = Attributes;
         for (int i = 0; i < all.Length; i++)
@@ -112,17 +112,17 @@ public static class XmlTree
     sealed class Scratch
     {
         public XmlAttr[] Attrs = new XmlAttr[16];
-        public XmlElem[] Open = new XmlElem[32];
+        public XmlElem?[] Open = new XmlElem?[32];
         public int[] FirstChild = new int[32];
         public readonly List<XmlElem> Pending = new();
         public readonly StringBuilder Text = new();
         // Text in several pieces (split by comments or instructions) is joined here, per open
         // element, and set once at its end tag: joining piece by piece would be quadratic.
-        public readonly StringBuilder[] Joins = new StringBuilder[MaxDepth];
+        public readonly StringBuilder?[] Joins = new StringBuilder?[MaxDepth];
         public readonly bool[] Joining = new bool[MaxDepth];
     }
 
-    [ThreadStatic] static Scratch scratch;
+    [ThreadStatic] static Scratch? scratch;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool IsSpace(char c) => c <= ' ' && (c == ' ' || c == '\n' || c == '\t' || c == '\r');
@@ -203,7 +203,7 @@ public static class XmlTree
         {
             if (pos < s.Length && s[pos] == '\uFEFF') pos++;
             if (At("<?xml") && pos + 5 < s.Length && IsSpace(s[pos + 5])) Declaration();
-            XmlElem root = null;
+            XmlElem? root = null;
             while (true)
             {
                 SkipSpace();
@@ -317,10 +317,10 @@ public static class XmlTree
             return s.Slice(start, pos - start);
         }
 
-        XmlElem Root()
+        XmlElem? Root()
         {
             int depth = 0;
-            XmlElem root = null;
+            XmlElem? root = null;
             var pending = x.Pending;
             while (true)
             {
@@ -349,7 +349,7 @@ public static class XmlTree
                 // the content of the innermost open element, up to its next child or its end
                 while (true)
                 {
-                    var cur = x.Open[depth - 1];
+                    var cur = x.Open[depth - 1]!;
                     Content(cur, depth - 1);
                     if (pos >= s.Length) throw new XmlTreeException(cur.Line, $"<{cur.Name}> is not closed (the file ends first)");
                     if (At("</"))
@@ -357,7 +357,7 @@ public static class XmlTree
                         EndTag(cur);
                         if (x.Joining[depth - 1])
                         {
-                            var join = x.Joins[depth - 1];
+                            var join = x.Joins[depth - 1]!;
                             cur.Text = join.ToString();
                             x.Joining[depth - 1] = false;
                             if (join.Capacity > 1 << 16) x.Joins[depth - 1] = null; // not kept for the next file
@@ -456,7 +456,7 @@ public static class XmlTree
 
         /// <summary>s[from..to] with references replaced and line breaks made '\n' (in an attribute
         /// value, line breaks and tabs are spaces), checked for what XML does not allow there.</summary>
-        string Decode(int from, int to, bool attribute, string attr = null, string element = null)
+        string Decode(int from, int to, bool attribute, string? attr = null, string? element = null)
         {
             var sb = x.Text;
             sb.Clear();
@@ -551,7 +551,7 @@ public static class XmlTree
             }
             if (blank) return;
             var text = plain ? new string(s.Slice(start, pos - start)) : Decode(start, pos, false);
-            if (x.Joining[level]) x.Joins[level].Append(text);
+            if (x.Joining[level]) x.Joins[level]!.Append(text);
             else if (cur.Text.Length == 0) cur.Text = text;
             else
             {

@@ -30,14 +30,14 @@ public struct Color : IEquatable<Color>
     public static bool operator ==(Color a, Color b) => a.Equals(b);
     public static bool operator !=(Color a, Color b) => !a.Equals(b);
     public bool Equals(Color o) => R == o.R && G == o.G && B == o.B && A == o.A;
-    public override bool Equals(object obj) => obj is Color c && Equals(c);
+    public override bool Equals(object? obj) => obj is Color c && Equals(c);
     public override int GetHashCode() => HashCode.Combine(R, G, B, A);
     public override string ToString() => $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})";
 
     public Vector4 ToVector4() => new(R, G, B, A);
 
     /// <summary>Parses "#RGB", "#RRGGBB", "#RRGGBBAA" or "r,g,b[,a]" (floats in 0..1).</summary>
-    public static bool TryParse(string s, out Color c)
+    public static bool TryParse(string? s, out Color c)
     {
         c = White;
         if (string.IsNullOrWhiteSpace(s)) return false;

@@ -8,8 +8,8 @@ namespace Engine.UI;
 /// </summary>
 internal sealed class UIState : IFrameSystem
 {
-    static UIState cached;
-    static Runtime cachedFor;
+    static UIState? cached;
+    static Runtime cachedFor = null!;
 
     public static UIState Current
     {
@@ -34,7 +34,7 @@ internal sealed class UIState : IFrameSystem
 #pragma warning restore CA2255
 
     /// <summary>The state of the running engine if its UI was ever used, else null.</summary>
-    public static UIState Existing => cachedFor == Runtime.Current ? cached : null;
+    public static UIState? Existing => cachedFor == Runtime.Current ? cached : null;
 
     internal readonly List<Canvas> canvases = new(32);
     internal readonly List<World.SpriteRenderer> sprites = new(64);
@@ -135,7 +135,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The nearest canvas at or above an object.</summary>
-    public static Canvas Of(Transform t)
+    public static Canvas? Of(Transform? t)
     {
         for (; t != null; t = t.parentRef)
         {
@@ -209,7 +209,7 @@ public sealed class CanvasGroup : Component
     public bool IgnoreParentGroups;
 
     /// <summary>Whether every group at or above <paramref name="t"/> lets its subtree take input.</summary>
-    public static bool AllowsInteraction(Transform t)
+    public static bool AllowsInteraction(Transform? t)
     {
         for (; t != null; t = t.parentRef)
         {

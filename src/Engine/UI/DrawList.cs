@@ -39,7 +39,7 @@ public struct DrawCommand
     public Vector2 Pivot;
     /// <summary>Final colour, alpha already multiplied by the canvas groups.</summary>
     public Color Color;
-    public Sprite Sprite;
+    public Sprite? Sprite;
     public ImageType ImageType;
     public FillMethod FillMethod;
     public int FillOrigin;

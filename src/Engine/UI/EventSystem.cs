@@ -23,11 +23,11 @@ public sealed class PointerEventData
     public Vector2 PressPosition;
     public int Button;
     /// <summary>The object that got the pointer down (or will get the click).</summary>
-    public GameObject PointerPress;
+    public GameObject? PointerPress;
     /// <summary>The object that receives the drag of this press.</summary>
-    public GameObject PointerDrag;
+    public GameObject? PointerDrag;
     /// <summary>The object under the pointer at the last press or release.</summary>
-    public GameObject Hit;
+    public GameObject? Hit;
     public bool IsDragging;
     public bool EligibleForClick;
     /// <summary>Mouse wheel movement (y, positive away from the user) for scroll handlers.</summary>
@@ -43,7 +43,7 @@ public sealed class EventSystem : IFrameSystem
 {
     enum Ev : byte { Down, Up, Click, InitDrag, BeginDrag, Drag, EndDrag, Scroll }
 
-    public static EventSystem Current
+    public static EventSystem? Current
     {
         get { _ = UIState.Current; return Runtime.Current.GetSystem<EventSystem>(); }
     }
@@ -54,15 +54,15 @@ public sealed class EventSystem : IFrameSystem
     public float PixelDragThreshold = 10f;
 
     readonly PointerEventData data = new();
-    GameObject pressClick;
+    GameObject? pressClick;
     bool pressed;
     Vector2 lastPos;
-    GameObject selected;
+    GameObject? selected;
     int overUiFrame = -1;
     bool overUi;
     bool hitInteractable;
 
-    public GameObject CurrentSelected => selected == null ? null : selected;
+    public GameObject? CurrentSelected => selected == null ? null : selected;
     public PointerEventData Pointer => data;
 
     /// <summary>Whether the pointer is over an element of a canvas that takes input.</summary>
@@ -70,7 +70,7 @@ public sealed class EventSystem : IFrameSystem
     {
         var es = Current;
         int f = Time.FrameCount;
-        if (es.overUiFrame != f)
+        if (es!.overUiFrame != f)
         {
             es.overUiFrame = f;
             es.overUi = es.Raycast(Input.MousePosition) != null;
@@ -78,7 +78,7 @@ public sealed class EventSystem : IFrameSystem
         return es.overUi;
     }
 
-    public void SetSelected(GameObject obj)
+    public void SetSelected(GameObject? obj)
     {
         if (obj == selected) return;
         var old = selected;
@@ -115,7 +115,7 @@ public sealed class EventSystem : IFrameSystem
         }
     }
 
-    GameObject HitTarget(Vector2 pos)
+    GameObject? HitTarget(Vector2 pos)
     {
         var g = Raycast(pos);
         return g != null && hitInteractable ? g.GameObject : null;
@@ -174,7 +174,7 @@ public sealed class EventSystem : IFrameSystem
         pressClick = null;
     }
 
-    static GameObject FindUp<T>(GameObject go) where T : class
+    static GameObject? FindUp<T>(GameObject? go) where T : class
     {
         if (go == null) return null;
         for (var t = go.Transform; t != null; t = t.parentRef)
@@ -218,7 +218,7 @@ public sealed class EventSystem : IFrameSystem
 
     /// <summary>The topmost graphic under a screen point that takes input, or null.
     /// Also reports through <see cref="hitInteractable"/> whether its canvas groups let it interact.</summary>
-    internal Graphic Raycast(Vector2 p)
+    internal Graphic? Raycast(Vector2 p)
     {
         var roots = UIState.Current.OrderedRoots();
         for (int i = roots.Count - 1; i >= 0; i--)
@@ -240,7 +240,7 @@ public sealed class EventSystem : IFrameSystem
         {
             var comps = t.GameObject.components;
             bool hasCanvas = false;
-            GraphicRaycaster gr = null;
+            GraphicRaycaster? gr = null;
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i].destroyed) continue;
@@ -253,7 +253,7 @@ public sealed class EventSystem : IFrameSystem
         return false;
     }
 
-    internal static void InheritedGroups(Transform above, out bool blocks, out bool interact)
+    internal static void InheritedGroups(Transform? above, out bool blocks, out bool interact)
     {
         blocks = true; interact = true;
         for (var t = above; t != null; t = t.parentRef)
@@ -269,13 +269,13 @@ public sealed class EventSystem : IFrameSystem
         }
     }
 
-    Graphic Walk(Transform t, Canvas root, Vector2 p, bool blocks, bool interact, bool inputOn, bool clipped, Rect clip)
+    Graphic? Walk(Transform t, Canvas root, Vector2 p, bool blocks, bool interact, bool inputOn, bool clipped, Rect clip)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.destroyed) return null;
         var comps = go.components;
         bool nestedCanvas = false;
-        GraphicRaycaster gr = null;
+        GraphicRaycaster? gr = null;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];

@@ -12,11 +12,11 @@ public sealed class Font
 {
     public const string DefaultPath = "fonts/NotoSansSC-Regular.ttf";
 
-    static Font defaultFont;
-    static string estimatedFor;
+    static Font? defaultFont;
+    static string estimatedFor = null!;
     // a read started ahead by Preload, for the assets folder it was started for
-    static Task<(FontFile file, string problem)> preloading;
-    static string preloadingFor;
+    static Task<(FontFile? file, string? problem)>? preloading;
+    static string preloadingFor = null!;
     static readonly object gate = new();
 
     /// <summary>The game's font, read once on first use. When the assets folder has no font (test
@@ -66,8 +66,8 @@ public sealed class Font
     /// <summary>Whether the metrics come from a font file (false: estimated).</summary>
     public bool IsLoaded => info != null;
 
-    readonly StbTrueType.stbtt_fontinfo info;
-    readonly FontFile data;
+    readonly StbTrueType.stbtt_fontinfo? info;
+    readonly FontFile? data;
     readonly float unitsPerEm;      // font units per em
     readonly float ascent, descent, lineGap;
     readonly float[] asciiAdvance = new float[128];
@@ -75,12 +75,12 @@ public sealed class Font
 
     /// <summary>The font file's bytes (checked), or null when estimated. Shared: the window's glyph
     /// rasteriser reads the same bytes; nobody writes to them.</summary>
-    public FontFile FileData => info != null ? data : null;
+    public FontFile? FileData => info != null ? data : null;
 
     /// <summary>Font file, or "" when it could not be read (metrics are then estimated).</summary>
     public string FilePath { get; }
 
-    Font(string path, FontFile bytes)
+    Font(string path, FontFile? bytes)
     {
         FilePath = path;
         data = bytes;
@@ -118,7 +118,7 @@ public sealed class Font
     public static Font Load(string path) => Make(path, Read(path));
 
     /// <summary>The file's bytes and what is wrong with them (null: sound); no bytes when unreadable.</summary>
-    static (FontFile file, string problem) Read(string path)
+    static (FontFile? file, string? problem) Read(string path)
     {
         try
         {
@@ -136,7 +136,7 @@ public sealed class Font
     }
 
     // on the main thread: the warnings are logged here
-    static Font Make(string path, (FontFile file, string problem) read)
+    static Font Make(string path, (FontFile? file, string? problem) read)
     {
         var bytes = read.file;
         if (bytes == null) Log.Warning("WARNING font not found, text sizes are estimated: " + path);

@@ -13,7 +13,7 @@ public static class FontCheck
     static readonly string[] Required = { "cmap", "head", "hhea", "hmtx", "maxp" };
 
     /// <summary>Null when the bytes are a sound font; otherwise what is wrong, in a few words.</summary>
-    public static string Problem(ReadOnlySpan<byte> font)
+    public static string? Problem(ReadOnlySpan<byte> font)
     {
         if (font.Length < 12) return "too short to be a font";
         uint version = BinaryPrimitives.ReadUInt32BigEndian(font);

@@ -13,9 +13,9 @@ namespace Engine.UI;
 public sealed unsafe class FontFile
 {
     // keep the mapping (or the pinned array) alive as long as the pointer is in use
-    readonly MemoryMappedFile map;
-    readonly MemoryMappedViewAccessor view;
-    readonly byte[] pinned;
+    readonly MemoryMappedFile? map;
+    readonly MemoryMappedViewAccessor? view;
+    readonly byte[] pinned = null!;
 
     public byte* Data { get; }
     public int Length { get; }
@@ -44,7 +44,7 @@ public sealed unsafe class FontFile
         if (n > int.MaxValue) throw new IOException("font file too large");
         if (n > 0)
         {
-            MemoryMappedFile map = null;
+            MemoryMappedFile? map = null;
             try
             {
                 map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);

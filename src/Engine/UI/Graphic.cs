@@ -43,10 +43,10 @@ public sealed class Image : Graphic
     public const int OriginBottom = 0, OriginTop = 1;          // vertical fill
     public const int Origin360Bottom = 0, Origin360Right = 1, Origin360Top = 2, Origin360Left = 3;
 
-    Sprite sprite;
+    Sprite? sprite;
     float fillAmount = 1f;
 
-    public Sprite Sprite
+    public Sprite? Sprite
     {
         get => sprite;
         set { if (sprite == value) return; sprite = value; UIState.Current.layout.MarkDirty(RectTransform); }

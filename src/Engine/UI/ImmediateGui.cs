@@ -27,7 +27,7 @@ public static class GUILayout
 
     public static void EndArea() => ImmediateGui.Current.EndArea();
 
-    public static void Label(string text, GUIStyle style = null) => ImmediateGui.Current.Label(text, style);
+    public static void Label(string text, GUIStyle? style = null) => ImmediateGui.Current.Label(text, style);
 }
 
 /// <summary>Collects one frame's GUI pass and hands it to the draw list.</summary>
@@ -39,7 +39,7 @@ internal sealed class ImmediateGui : IFrameSystem
 
     sealed class Entry
     {
-        public string Text;
+        public string Text = null!;
         public float WrapWidth, FontSize; // GUI units: the width the lines were wrapped at, and the size
         public TextLine[] Lines = new TextLine[2];       // GUI units
         public TextLine[] ScreenLines = new TextLine[2]; // this frame's screen pixels
@@ -49,8 +49,8 @@ internal sealed class ImmediateGui : IFrameSystem
         public float Left; // GUI units from the left edge
     }
 
-    static ImmediateGui cached;
-    static Runtime cachedFor;
+    static ImmediateGui? cached;
+    static Runtime cachedFor = null!;
 
     readonly List<Entry> entries = new();
     int count;
@@ -108,7 +108,7 @@ internal sealed class ImmediateGui : IFrameSystem
 
     public void Space(float pixels) => cursor += pixels;
 
-    public void Label(string text, GUIStyle style)
+    public void Label(string text, GUIStyle? style)
     {
         style ??= DefaultStyle;
         text ??= "";

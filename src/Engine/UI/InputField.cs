@@ -7,9 +7,9 @@ namespace Engine.UI;
 public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 {
     string text = "";
-    public Text TextComponent;
+    public Text? TextComponent;
     /// <summary>Shown while the text is empty.</summary>
-    public Graphic Placeholder;
+    public Graphic? Placeholder;
     /// <summary>Most characters (a surrogate pair counts once); 0 means no limit.</summary>
     public int CharacterLimit;
     public UIEvent<string> OnValueChanged { get; set; } = new();
@@ -74,11 +74,11 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         if (TextComponent != null) TextComponent.caretVisible = false;
     }
 
-    public void ActivateInputField() => EventSystem.Current.SetSelected(GameObject);
+    public void ActivateInputField() => EventSystem.Current!.SetSelected(GameObject);
 
     public void DeactivateInputField()
     {
-        if (EventSystem.Current.CurrentSelected == GameObject) EventSystem.Current.SetSelected(null);
+        if (EventSystem.Current!.CurrentSelected == GameObject) EventSystem.Current.SetSelected(null);
     }
 
     public void OnSelect()

@@ -124,7 +124,7 @@ internal sealed class LayoutPass
     float[] crossSizes = new float[32];
     bool hooked;
 
-    public void MarkDirty(RectTransform rt)
+    public void MarkDirty(RectTransform? rt)
     {
         if (!hooked)
         {
@@ -141,7 +141,7 @@ internal sealed class LayoutPass
 
     public void MarkAllDirty()
     {
-        for (int i = 0; i < groups.Count; i++) if (groups[i].RectTransform != null) dirty.Add(groups[i].RectTransform);
+        for (int i = 0; i < groups.Count; i++) if (groups[i].RectTransform != null) dirty.Add(groups[i].RectTransform!);
     }
 
     public void Run()
@@ -167,9 +167,9 @@ internal sealed class LayoutPass
         dirty.Clear(); // our own size changes are settled
     }
 
-    static T Get<T>(Transform t) where T : Component
+    static T? Get<T>(Transform? t) where T : Component
     {
-        var comps = t.GameObject.components;
+        var comps = t!.GameObject.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is T c && !c.destroyed && c.Enabled) return c;
         return null;
@@ -178,10 +178,10 @@ internal sealed class LayoutPass
     static bool HasController(Transform t) => Get<HorizontalOrVerticalLayoutGroup>(t) != null || Get<ContentSizeFitter>(t) != null;
 
     /// <summary>The highest object whose layout depends on <paramref name="rt"/>.</summary>
-    static RectTransform FindRoot(RectTransform rt)
+    static RectTransform? FindRoot(RectTransform rt)
     {
         if (rt.destroyed || !rt.GameObject.ActiveInHierarchy) return null;
-        RectTransform root = HasController(rt) ? rt : null;
+        RectTransform? root = HasController(rt) ? rt : null;
         Transform t = rt;
         while (t.parentRef is RectTransform p && Get<HorizontalOrVerticalLayoutGroup>(p) != null)
         {
@@ -214,7 +214,7 @@ internal sealed class LayoutPass
                 if (kids[i] is RectTransform c && c.GameObject.ActiveSelf && HasController(c)) Layout(c);
     }
 
-    static bool Participates(Transform c, out RectTransform rt)
+    static bool Participates(Transform c, out RectTransform? rt)
     {
         rt = c as RectTransform;
         if (rt == null || !c.GameObject.ActiveSelf || c.destroyed) return false;
@@ -222,7 +222,7 @@ internal sealed class LayoutPass
         return le == null || !le.IgnoreLayout;
     }
 
-    static float MinSize(Transform t, int axis)
+    static float MinSize(Transform? t, int axis)
     {
         var le = Get<LayoutElement>(t);
         if (le != null) { float m = axis == 0 ? le.MinWidth : le.MinHeight; if (m >= 0) return m; }
@@ -230,7 +230,7 @@ internal sealed class LayoutPass
     }
 
     /// <summary>Preferred size of an object along an axis.</summary>
-    internal float Preferred(Transform t, int axis)
+    internal float Preferred(Transform? t, int axis)
     {
         float p = 0;
         var le = Get<LayoutElement>(t);
@@ -243,30 +243,30 @@ internal sealed class LayoutPass
         if (group != null) p = GroupPreferred(group, t, axis);
         else
         {
-            var comps = t.GameObject.components;
+            var comps = t!.GameObject.components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Graphic g && !g.destroyed && g.Enabled) p = MathF.Max(p, g.Preferred(axis));
         }
         return MathF.Max(p, MinSize(t, axis));
     }
 
-    static float Flexible(Transform t, int axis)
+    static float Flexible(Transform? t, int axis)
     {
         var le = Get<LayoutElement>(t);
         if (le == null) return 0;
         return MathF.Max(0, axis == 0 ? le.FlexibleWidth : le.FlexibleHeight);
     }
 
-    float ChildSize(HorizontalOrVerticalLayoutGroup g, RectTransform c, int axis) =>
-        g.Control(axis) ? Preferred(c, axis) : (axis == 0 ? c.Rect.Width : c.Rect.Height);
+    float ChildSize(HorizontalOrVerticalLayoutGroup g, RectTransform? c, int axis) =>
+        g.Control(axis) ? Preferred(c, axis) : (axis == 0 ? c!.Rect.Width : c!.Rect.Height);
 
-    float GroupPreferred(HorizontalOrVerticalLayoutGroup g, Transform t, int axis)
+    float GroupPreferred(HorizontalOrVerticalLayoutGroup g, Transform? t, int axis)
     {
         var pad = g.Padding;
         float padding = axis == 0 ? pad.Horizontal : pad.Vertical;
         float total = 0;
         int n = 0;
-        var kids = t.children;
+        var kids = t!.children;
         for (int i = 0; i < kids.Count; i++)
         {
             if (!Participates(kids[i], out var c)) continue;
@@ -294,7 +294,7 @@ internal sealed class LayoutPass
         for (int i = 0; i < kids.Count; i++)
         {
             if (!Participates(kids[i], out var c)) continue;
-            var cur = c.Rect.Size;
+            var cur = c!.Rect.Size;
             float crossSize;
             if (g.Control(cross))
             {
@@ -345,7 +345,7 @@ internal sealed class LayoutPass
             // distances from the group's left and top edges
             float left = pad.Left + (main == 0 ? pos : crossPos);
             float top = pad.Top + (main == 1 ? pos : crossPos);
-            c.SizeDelta = size;
+            c!.SizeDelta = size;
             var pv = c.Pivot;
             c.AnchoredPosition = new Vector2(left + pv.X * size.X, -(top + (1 - pv.Y) * size.Y));
             pos += sizes[i] + g.Spacing;

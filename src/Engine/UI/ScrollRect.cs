@@ -11,8 +11,8 @@ public enum MovementType : byte { Unrestricted, Elastic, Clamped }
 /// </summary>
 public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    public RectTransform Content;
-    RectTransform viewport;
+    public RectTransform? Content;
+    RectTransform? viewport;
     public bool Horizontal = true;
     public bool Vertical = true;
     public MovementType MovementType = MovementType.Elastic;
@@ -33,7 +33,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     Vector2 lastContentPos = new(float.NaN, float.NaN);
     Vector2 prevContentPos;
 
-    public RectTransform Viewport { get => viewport ?? RectTransform; set => viewport = value; }
+    public RectTransform? Viewport { get => viewport ?? RectTransform; set => viewport = value; }
     public bool IsDragging => dragging;
 
     protected internal override void OnDisable()
@@ -58,7 +58,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     Vector2 Offset(Vector2 delta)
     {
         if (Content == null) return Vector2.Zero;
-        var view = Viewport.WorldRect;
+        var view = Viewport!.WorldRect;
         var c = Content.WorldRect;
         var s = Scale();
         var cmin = c.Min + delta * s;
@@ -116,7 +116,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         var off = Offset(pos - cur);
         if (MovementType == MovementType.Elastic)
         {
-            var view = Viewport.Rect.Size;
+            var view = Viewport!.Rect.Size;
             if (off.X != 0) pos.X += off.X - Rubber(off.X, view.X);
             if (off.Y != 0) pos.Y += off.Y - Rubber(off.Y, view.Y);
         }
@@ -205,7 +205,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         get
         {
             if (Content == null) return Vector2.Zero;
-            var view = Viewport.WorldRect;
+            var view = Viewport!.WorldRect;
             var c = Content.WorldRect;
             float x = c.Width > view.Width ? (view.XMin - c.XMin) / (c.Width - view.Width) : (view.XMin > c.XMin ? 1 : 0);
             float y = c.Height > view.Height ? (view.YMin - c.YMin) / (c.Height - view.Height) : (view.YMin > c.YMin ? 1 : 0);
@@ -214,7 +214,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         set
         {
             if (Content == null) return;
-            var view = Viewport.WorldRect;
+            var view = Viewport!.WorldRect;
             var c = Content.WorldRect;
             var s = Scale();
             var pos = Content.AnchoredPosition;

@@ -7,7 +7,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 {
     bool interactable = true;
     bool isPressed;
-    Graphic target;
+    Graphic? target;
 
     public Transition Transition = Transition.ColorTint;
     public Color NormalColor = Color.White;
@@ -15,7 +15,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>The graphic tinted by the state; the graphic on the same object unless set.</summary>
-    public Graphic TargetGraphic
+    public Graphic? TargetGraphic
     {
         get => target ??= GameObject?.GetComponent<Graphic>();
         set { if (target != null) target.tint = Color.White; target = value; UpdateTint(); }

@@ -8,8 +8,8 @@ public enum SliderDirection : byte { LeftToRight, RightToLeft, BottomToTop, TopT
 public sealed class Slider : Selectable, IDragHandler
 {
     float minValue, maxValue = 1, value;
-    public RectTransform FillRect;
-    public RectTransform HandleRect;
+    public RectTransform? FillRect;
+    public RectTransform? HandleRect;
     public SliderDirection Direction = SliderDirection.LeftToRight;
     public bool WholeNumbers;
     /// <summary>Layout units from either end of the track within which the pointer sets that end: a
@@ -68,7 +68,7 @@ public sealed class Slider : Selectable, IDragHandler
     protected internal override void OnEnable() { base.OnEnable(); UpdateVisuals(); }
 
     /// <summary>Rectangle the pointer moves along: the fill's parent, else the handle's, else the slider's.</summary>
-    RectTransform Track => (FillRect?.parentRef as RectTransform) ?? (HandleRect?.parentRef as RectTransform) ?? RectTransform;
+    RectTransform? Track => (FillRect?.parentRef as RectTransform) ?? (HandleRect?.parentRef as RectTransform) ?? RectTransform;
 
     void FollowPointer(Vector2 screen)
     {

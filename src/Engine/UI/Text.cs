@@ -16,7 +16,7 @@ public sealed class Text : Graphic, ITextTarget
     bool wrap;
     bool bestFit;
     float lineSpacing = 1.25f;
-    Font font;
+    Font? font;
 
     // cached layout in canvas units: X from the rectangle's left, Top below its top
     TextLine[] lines = new TextLine[4];
@@ -59,7 +59,7 @@ public sealed class Text : Graphic, ITextTarget
     /// <summary>Size the lines are drawn at (smaller than <see cref="FontSize"/> after a best fit).</summary>
     public float RenderedFontSize { get { EnsureLayout(); return renderedSize; } }
     public int LineCount { get { EnsureLayout(); return lineCount; } }
-    public string GetLine(int i) { EnsureLayout(); return (uint)i < (uint)lineCount ? lines[i].Text : null; }
+    public string? GetLine(int i) { EnsureLayout(); return (uint)i < (uint)lineCount ? lines[i].Text : null; }
 
     /// <summary>Width of the widest line without wrapping, at <see cref="FontSize"/>.</summary>
     public float PreferredWidth

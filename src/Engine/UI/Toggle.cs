@@ -4,15 +4,15 @@ namespace Engine.UI;
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     bool isOn;
-    ToggleGroup group;
+    ToggleGroup? group;
 
-    Graphic graphic;
+    Graphic? graphic;
 
     /// <summary>Shown while on (a check mark).</summary>
-    public Graphic Graphic { get => graphic; set { graphic = value; ShowGraphic(); } }
+    public Graphic? Graphic { get => graphic; set { graphic = value; ShowGraphic(); } }
     public UIEvent<bool> OnValueChanged { get; set; } = new();
 
-    public ToggleGroup Group
+    public ToggleGroup? Group
     {
         get => group;
         set

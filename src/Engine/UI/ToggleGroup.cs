@@ -15,7 +15,7 @@ public sealed class ToggleGroup : Component
         return false;
     }
 
-    public Toggle GetFirstActiveToggle()
+    public Toggle? GetFirstActiveToggle()
     {
         foreach (var t in toggles) if (t.IsOn) return t;
         return null;

@@ -39,7 +39,7 @@ public static class UIRenderer
         if (roots.Count > 0) EmitWorld(list, cam, roots.Count);
     }
 
-    static float InheritedAlpha(Transform above)
+    static float InheritedAlpha(Transform? above)
     {
         float a = 1;
         for (var t = above; t != null; t = t.parentRef)
@@ -56,7 +56,7 @@ public static class UIRenderer
     }
 
     /// <summary>World sprites and texts by sorting order (stable by creation), each with the canvas it goes under.</summary>
-    static void CollectWorld(UIState st, List<Canvas> roots, Camera cam)
+    static void CollectWorld(UIState st, List<Canvas> roots, Camera? cam)
     {
         worldOrder.Clear();
         if (cam == null) return;
@@ -92,7 +92,7 @@ public static class UIRenderer
         worldOrder[j] = item;
     }
 
-    static void EmitWorld(DrawList list, Camera cam, int slot)
+    static void EmitWorld(DrawList list, Camera? cam, int slot)
     {
         if (cam == null) return;
         float k = cam.PixelsPerWorldUnit;
@@ -122,7 +122,7 @@ public static class UIRenderer
         cmd.ImageType = ImageType.Simple;
         cmd.FillAmount = 1;
         cmd.FlipX = s.FlipX;
-        cmd.SliceScale = k / (s.Sprite.PixelsPerUnit > 0 ? s.Sprite.PixelsPerUnit : Camera.PixelsPerUnit);
+        cmd.SliceScale = k / (s.Sprite!.PixelsPerUnit > 0 ? s.Sprite.PixelsPerUnit : Camera.PixelsPerUnit);
         cmd.Source = s;
     }
 

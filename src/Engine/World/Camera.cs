@@ -16,7 +16,7 @@ public sealed class Camera : Component
     public Color BackgroundColor = Color.Hex("#F4F1EA");
 
     /// <summary>The first enabled camera.</summary>
-    public static Camera Main
+    public static Camera? Main
     {
         get
         {
@@ -48,7 +48,7 @@ public sealed class Camera : Component
     /// their canvas names, so theirs is their own position; world objects go through
     /// <paramref name="camera"/> (the main camera when null).
     /// </summary>
-    public static Vector3 ScreenPointOf(Transform t, Camera camera = null)
+    public static Vector3 ScreenPointOf(Transform t, Camera? camera = null)
     {
         if (t == null) return Vector3.Zero;
         var p = t.Position;
@@ -69,7 +69,7 @@ public sealed class Camera : Component
 /// <summary>A picture in the world, centred on its object; sized by the sprite's pixels per unit.</summary>
 public sealed class SpriteRenderer : Component
 {
-    public Sprite Sprite;
+    public Sprite? Sprite;
     public Color Color = Color.White;
     public bool FlipX;
     public int SortingOrder;

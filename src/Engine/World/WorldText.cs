@@ -38,12 +38,12 @@ public sealed class WorldOverlay : Component
 
     /// <summary>When set, the pictures go right over this canvas at whatever order it has when drawn
     /// (a panel's order changes as the panels around it open and close), in place of <see cref="AboveCanvasOrder"/>.</summary>
-    public Canvas AboveCanvas;
+    public Canvas? AboveCanvas;
 
     internal int EffectiveOrder => AboveCanvas != null && !AboveCanvas.destroyed ? AboveCanvas.SortingOrder : AboveCanvasOrder;
 
     /// <summary>The nearest enabled overlay at or above <paramref name="t"/>, or null.</summary>
-    internal static WorldOverlay Of(Transform t)
+    internal static WorldOverlay? Of(Transform? t)
     {
         for (; t != null; t = t.parentRef)
         {
