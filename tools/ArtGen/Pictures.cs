@@ -29,6 +29,9 @@ static class Pictures
 
         Pic("Pictures/Investment/0", IndexChart);
         Pic("Pictures/Investment/1", CandleChart);
+        // the same charts falling, for a day in the red
+        Pic("Pictures/Investment/0_down", FallingIndexChart);
+        Pic("Pictures/Investment/1_down", FallingCandleChart);
         Pic("Pictures/Investment/2", GoldBars);
         Pic("Pictures/Investment/3", Bitcoin);
 
@@ -145,21 +148,42 @@ static class Pictures
         Fill(cv, Circle(206, 78, 9), Good);
     }
 
-    static void CandleChart(SKCanvas cv)
+    static void FallingIndexChart(SKCanvas cv)
     {
         ChartCard(cv);
-        (float x, float o, float c, float hi, float lo)[] candles =
-        {
-            (56, 160, 140, 130, 172), (84, 142, 150, 132, 160), (112, 150, 120, 110, 158),
-            (140, 122, 132, 112, 146), (168, 130, 100, 90, 140), (196, 102, 82, 72, 112),
-        };
+        float[] pts = { 44, 86, 72, 104, 98, 94, 124, 132, 150, 122, 176, 158, 206, 180 };
+        var area = new SKPath();
+        area.MoveTo(44, 196);
+        for (int i = 0; i < pts.Length; i += 2) area.LineTo(pts[i], pts[i + 1]);
+        area.LineTo(206, 196); area.Close();
+        FillOnly(cv, area, Bad.WithAlpha(50));
+        Stroke(cv, Line(pts), Bad, 7);
+        Fill(cv, Circle(206, 180, 9), Bad);
+    }
+
+    static void CandleChart(SKCanvas cv) => Candles(cv, new (float, float, float, float, float)[]
+    {
+        (56, 160, 140, 130, 172), (84, 142, 150, 132, 160), (112, 150, 120, 110, 158),
+        (140, 122, 132, 112, 146), (168, 130, 100, 90, 140), (196, 102, 82, 72, 112),
+    }, Quad(44, 176, 130, 150, 212, 70));
+
+    // the rising candles mirrored top to bottom: each opening and close swapped about the middle
+    static void FallingCandleChart(SKCanvas cv) => Candles(cv, new (float, float, float, float, float)[]
+    {
+        (56, 92, 112, 80, 122), (84, 110, 102, 92, 120), (112, 102, 132, 94, 142),
+        (140, 130, 120, 106, 140), (168, 122, 152, 112, 162), (196, 150, 170, 140, 180),
+    }, Quad(44, 76, 130, 102, 212, 182));
+
+    static void Candles(SKCanvas cv, (float x, float o, float c, float hi, float lo)[] candles, SKPath trend)
+    {
+        ChartCard(cv);
         foreach (var k in candles)
         {
             var col = k.c < k.o ? Good : Bad;
             Stroke(cv, Line(k.x, k.hi, k.x, k.lo), Darker(col, 0.2f), 3);
             Fill(cv, Rect(k.x - 9, Math.Min(k.o, k.c), 18, Math.Max(6, Math.Abs(k.o - k.c)), 3), col);
         }
-        Stroke(cv, Quad(44, 176, 130, 150, 212, 70), Primary.WithAlpha(200), 4);
+        Stroke(cv, trend, Primary.WithAlpha(200), 4);
     }
 
     static void GoldBars(SKCanvas cv)

@@ -20,6 +20,8 @@ public sealed class RowPictures
     public Dictionary<string, string> dishes = new();
     public Dictionary<string, string> assets = new();
     public Dictionary<string, string> investments = new();
+    /// <summary>Pictures of investments whose picture is a chart, drawn falling: shown while the price is down.</summary>
+    public Dictionary<string, string> investmentsFalling = new();
 
     public const string ResourceName = "RowPictures";
 
@@ -57,6 +59,9 @@ public sealed class RowPictures
     public string Dish(int id) => Of(dishes, id);
     public string Asset(int id) => Of(assets, id);
     public string Investment(int id) => Of(investments, id);
+
+    /// <summary>The investment's picture for a price moving that way: a chart follows the sign of the change.</summary>
+    public string Investment(int id, bool falling) => (falling ? Of(investmentsFalling, id) : null) ?? Investment(id);
 
     /// <summary>Puts the picture at <paramref name="address"/> into the image once it has loaded, unless the
     /// image was given another one meanwhile (rows of a list are reused).</summary>

@@ -44,7 +44,7 @@ public class InvestmentCell : DynamicScrollViewCell
         var holding = Models.Inst.investmentData.GetInvestmentInfo(investment.Id);
         var price = InvestmentSimulator.Inst.GetMarketPrice(investment.investmentType);
         if (ivNameText != null) ivNameText.Content = investment.Name;
-        RowPictures.Show(iconImage, RowPictures.Inst.Investment(investment.Id));
+        RowPictures.Show(iconImage, RowPictures.Inst.Investment(investment.Id, falling: price != null && price.upsAndDowns < 0));
         ownObj?.SetActive(holding != null);
 
         string waiting = MarketTexts.Lan(60123);

@@ -11,6 +11,8 @@ public class RankCell : DynamicScrollViewCell
     public const int MaxNameLength = 16;
 
     static readonly Color Gold = Color.Hex("#E8A317"), Silver = Color.Hex("#8E9AAF"), Bronze = Color.Hex("#C0713A");
+    // the player's own row: the tint and border of a selected tab
+    static readonly Color MineFill = Color.Hex("#E6EEFC"), MineBorder = Color.Hex("#2F6FDE");
 
     public Text RankText;
     public Text NameText;
@@ -46,6 +48,27 @@ public class RankCell : DynamicScrollViewCell
             SalaryMoneyText.Content = ActionExecutorWidget.Format(lan.GetLan(63004), MoneyText.Of(rp.salary), MoneyText.Of(rp.money));
         avatar?.SetData(rp.avatar); // an empty text keeps what the recycled row showed
     }
+
+    Image background;
+    Color normalFill, normalBorder;
+    float normalBorderWidth;
+
+    /// <summary>Marks the row as the player's own (or not: rows are recycled).</summary>
+    public void SetMine(bool mine)
+    {
+        if (background == null)
+        {
+            background = GetComponent<Image>();
+            if (background == null) return;
+            (normalFill, normalBorder, normalBorderWidth) = (background.Color, background.BorderColor, background.BorderWidth);
+        }
+        IsMine = mine;
+        background.Color = mine ? MineFill : normalFill;
+        background.BorderColor = mine ? MineBorder : normalBorder;
+        background.BorderWidth = mine ? 4 : normalBorderWidth;
+    }
+
+    public bool IsMine { get; private set; }
 
     static string ProLevelName(int exp) =>
         ProLevelConfigTable.IsNull() ? "" : ProLevelConfigTable.Inst.GetProLevelName(exp) ?? "";

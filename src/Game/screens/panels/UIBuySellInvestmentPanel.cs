@@ -51,7 +51,8 @@ public class UIBuySellInvestmentPanel : UIBuySellInvestmentPanelBase
         }
         Id = define.Id;
         R_Title_Text.Content = MarketTexts.Format(60114, define.Name);
-        RowPictures.Show(titleImage, RowPictures.Inst.Investment(define.Id));
+        var price = InvestmentSimulator.Inst.GetMarketPrice(define.investmentType);
+        RowPictures.Show(titleImage, RowPictures.Inst.Investment(define.Id, falling: price != null && price.upsAndDowns < 0));
         R_Opt_Text.Content = MarketTexts.Lan(Selling ? 60117 : 60116);
         DrawLines();
         R_Opt_Slider.SetValueWithoutNotify(0);

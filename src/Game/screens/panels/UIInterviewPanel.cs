@@ -45,7 +45,7 @@ public class UIInterviewPanel : UIInterviewPanelBase
         if (R_MainProduct_Text != null) R_MainProduct_Text.Content = StartFlowText.Format(24001, CompanyProjectConfigTable.Inst.Get(job.ProjectId)?.TagName ?? "");
         if (R_Job_Text != null) R_Job_Text.Content = StartFlowText.Format(24002, JobNameConfigTable.Inst.Get(job.JobId)?.Name ?? "");
         if (R_Salary_Text != null)
-            R_Salary_Text.Content = StartFlowText.Format(24003, $"{StartFlowText.Thousands(job.MinSalary)} - {StartFlowText.Thousands(job.MaxSalary)}K");
+            R_Salary_Text.Content = StartFlowText.Format(24003, StartFlowText.SalaryRange(job.MinSalary, job.MaxSalary));
     }
 
     public void RefreshQuestion()

@@ -6,7 +6,8 @@ namespace Vorn;
 /// <summary>
 /// The online rank list: the professional (experience) and the money ranking on two toggles. Each
 /// ranking is asked for once while the panel is open and its reply is kept for the panel's life;
-/// a reply that comes after the panel closed changes nothing.
+/// a reply that comes after the panel closed changes nothing. A ranking that could not be had says so,
+/// with a button that asks for it again; the player's own row is marked.
 /// </summary>
 public class UIRankPanel : UIRankPanelBase
 {
@@ -23,6 +24,9 @@ public class UIRankPanel : UIRankPanelBase
     readonly List<RankPlayer> proRows = new();
     readonly List<RankPlayer> moneyRows = new();
 
+    // "Unreachable": the card shown when the ranking on screen got no list
+    GameObject unreachable;
+
     /// <summary>The request of a ranking; tests and the tour reach the real server client through it.</summary>
     internal static Action<int, Action<RankListResponse>> RequestRankList =
         (type, callback) => GameNetData.Inst.RequestRankList(type, callback);
@@ -32,8 +36,12 @@ public class UIRankPanel : UIRankPanelBase
         R_Back_Button?.OnClick.AddListener(CloseSelf);
         R_Pro_Toggle?.OnValueChanged.AddListener(on => { if (on) RequestProRankList(); });
         R_Money_Toggle?.OnValueChanged.AddListener(on => { if (on) RequestMoneyRankList(); });
-        if (R_Pro_DynamicScrollView != null) R_Pro_DynamicScrollView.OnFill = (i, go) => Fill(proRows, i, go);
-        if (R_Money_DynamicScrollView != null) R_Money_DynamicScrollView.OnFill = (i, go) => Fill(moneyRows, i, go);
+        if (R_Pro_DynamicScrollView != null) R_Pro_DynamicScrollView.OnFill = (i, go) => Fill(proRows, proRankListRes, i, go);
+        if (R_Money_DynamicScrollView != null) R_Money_DynamicScrollView.OnFill = (i, go) => Fill(moneyRows, moneyRankListRes, i, go);
+        unreachable = GameObject.Transform.Find("Content/Unreachable")?.GameObject;
+        // asks again the way an opening does: the ranking on screen, once while a request is under way
+        unreachable?.Transform.Find("Retry")?.GameObject.GetComponent<Engine.UI.Button>()?.OnClick.AddListener(() =>
+            Show(IsShown(MoneyRankType) ? MoneyRankType : ProRankType));
         if (R_MyRank_Text != null) R_MyRank_Text.Content = "";
     }
 
@@ -55,6 +63,7 @@ public class UIRankPanel : UIRankPanelBase
         (pro ? R_Money_DynamicScrollView : R_Pro_DynamicScrollView)?.GameObject.SetActive(false);
         (pro ? R_Pro_DynamicScrollView : R_Money_DynamicScrollView)?.GameObject.SetActive(true);
         var stored = pro ? proRankListRes : moneyRankListRes;
+        SetUnreachable(false);
         if (stored != null)
         {
             SetMyRank(stored);
@@ -84,8 +93,15 @@ public class UIRankPanel : UIRankPanelBase
         if (pro) proRequested = false; else moneyRequest = false;
         // The line and the mark belong to the ranking on screen; a reply of the other one waits for its toggle.
         if (!IsShown(type)) return;
-        SetMyRank(pro ? proRankListRes : moneyRankListRes);
+        var shown = pro ? proRankListRes : moneyRankListRes;
+        SetMyRank(shown);
         SetLoading(false);
+        SetUnreachable(shown == null);
+    }
+
+    void SetUnreachable(bool on)
+    {
+        if (unreachable) unreachable.SetActive(on);
     }
 
     void SetMyRank(RankListResponse res)
@@ -102,10 +118,13 @@ public class UIRankPanel : UIRankPanelBase
         R_Loading?.SetActive(open);
     }
 
-    void Fill(List<RankPlayer> rows, int i, GameObject go)
+    void Fill(List<RankPlayer> rows, RankListResponse res, int i, GameObject go)
     {
         if (go == null || i < 0 || i >= rows.Count) return;
-        go.GetComponent<RankCell>()?.SetData(rows[i], i, OnClickItem);
+        var cell = go.GetComponent<RankCell>();
+        if (cell == null) return;
+        cell.SetData(rows[i], i, OnClickItem);
+        cell.SetMine(res != null && res.my_index == i);
     }
 
     /// <summary>The rows' tap handler: nothing happens on a tap.</summary>

@@ -90,6 +90,23 @@ public sealed class InvestmentScreenTests : IDisposable
         Assert.Equal(F(60119, "+¥600"), held.ivProfitText.Content);
     }
 
+    [Theory]
+    [InlineData(EnInvestmentType.ShangHaiCompositeIndex, 0.3f, "Pictures/Investment/0")]
+    [InlineData(EnInvestmentType.ShangHaiCompositeIndex, -5.18f, "Pictures/Investment/0_down")]
+    [InlineData(EnInvestmentType.ShangHaiStockExchangeFundIndex, 0f, "Pictures/Investment/1")]
+    [InlineData(EnInvestmentType.ShangHaiStockExchangeFundIndex, -0.31f, "Pictures/Investment/1_down")]
+    [InlineData(EnInvestmentType.LondonGold, -5.18f, "Pictures/Investment/2")] // no chart: the same picture either way
+    public void A_chart_picture_follows_the_sign_of_the_change_in_the_list_and_on_the_trade_screen(
+        EnInvestmentType type, float change, string picture)
+    {
+        SetPrice(type, 3000, change);
+        var row = InvestmentConfigTable.Inst.dataList.First(r => r.investmentType == type);
+        var cell = Cell(OpenOverview(), row.Id);
+        Assert.True(env.Host.RunUntil(() => cell.iconImage.Sprite?.Address == picture, 5f), cell.iconImage.Sprite?.Address);
+        var trade = OpenTrade(row.Id);
+        Assert.True(env.Host.RunUntil(() => trade.titleImage.Sprite?.Address == picture, 5f), trade.titleImage.Sprite?.Address);
+    }
+
     // price change, holding at 2 units for 3000: value 2 x price
     [Theory]
     [InlineData(1500, 0f, "+0", "+¥0", "")]             // no change, no profit: win colour in the cell, no header line

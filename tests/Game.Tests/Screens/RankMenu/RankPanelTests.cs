@@ -139,6 +139,77 @@ public class RankPanelTests
     }
 
     [Fact]
+    public void A_ranking_that_cannot_be_had_says_so_and_try_again_asks_for_it_once_more()
+    {
+        int proAsked = 0;
+        using var env = new RankMenuEnv(r =>
+        {
+            if (!r.Body.Contains("\"rank_type\":1")) return Answer.Ok(MoneyList);
+            return Interlocked.Increment(ref proAsked) == 1 ? Answer.Ok("not json") : Answer.Ok(ProList);
+        });
+        var panel = env.Open<UIRankPanel>(UIEnums.UIRankPanel);
+        Assert.True(env.PumpUntil(() => env.RankRequests(1) == 1 && !panel.R_Loading.ActiveSelf));
+        env.Step(2);
+        Assert.True(env.Active("Unreachable"));
+        Assert.Empty(env.Rows(panel.R_Pro_DynamicScrollView));
+        Assert.Equal(MyRank(env, "---"), panel.R_MyRank_Text.Content);
+
+        env.Host.Click("R_Money_Toggle"); // the other ranking has its list: no card over it
+        Assert.True(env.PumpUntil(() => !panel.R_Loading.ActiveSelf && env.Rows(panel.R_Money_DynamicScrollView).Count == 2));
+        Assert.False(env.Active("Unreachable"));
+        env.Host.Click("R_Pro_Toggle"); // showing it again asks again
+        Assert.True(env.PumpUntil(() => env.RankRequests(1) == 2 && !panel.R_Loading.ActiveSelf));
+        env.Step(2);
+        Assert.False(env.Active("Unreachable"));
+        Assert.Equal(2, env.Rows(panel.R_Pro_DynamicScrollView).Count);
+    }
+
+    [Fact]
+    public void Try_again_asks_for_the_ranking_on_screen_and_the_list_replaces_the_card()
+    {
+        int proAsked = 0;
+        using var env = new RankMenuEnv(r =>
+        {
+            if (!r.Body.Contains("\"rank_type\":1")) return Answer.Ok(MoneyList);
+            return Interlocked.Increment(ref proAsked) == 1 ? Answer.Ok("""{"rank_list":null}""") : Answer.Ok(ProList);
+        });
+        var panel = env.Open<UIRankPanel>(UIEnums.UIRankPanel);
+        Assert.True(env.PumpUntil(() => env.RankRequests(1) == 1 && !panel.R_Loading.ActiveSelf));
+        env.Step(2);
+        Assert.True(env.Active("Unreachable"));
+
+        env.Host.Click("Unreachable/Retry");
+        Assert.False(env.Active("Unreachable")); // the loading mark instead while it is asked
+        Assert.True(panel.R_Loading.ActiveSelf);
+        Assert.True(env.PumpUntil(() => !panel.R_Loading.ActiveSelf));
+        env.Step(2);
+        Assert.Equal((2, 0), (env.RankRequests(1), env.RankRequests(2)));
+        Assert.False(env.Active("Unreachable"));
+        Assert.Equal(new[] { "Mei", "Bo" }, env.Rows(panel.R_Pro_DynamicScrollView).Select(c => c.NameText.Content));
+    }
+
+    [Fact]
+    public void The_players_own_row_is_marked_at_its_place_and_recycled_rows_lose_the_mark()
+    {
+        using var server = new RankServer();
+        using var env = new RankMenuEnv(server.Handle);
+        var panel = env.Open<UIRankPanel>(UIEnums.UIRankPanel);
+        Assert.True(env.PumpUntil(() => !panel.R_Loading.ActiveSelf));
+        env.Step(2);
+        Assert.All(env.Rows(panel.R_Pro_DynamicScrollView), c => Assert.False(c.IsMine)); // my_index -3: not listed
+
+        env.Host.Click("R_Money_Toggle");
+        Assert.True(env.PumpUntil(() => !panel.R_Loading.ActiveSelf && env.Rows(panel.R_Money_DynamicScrollView).Count == 2));
+        var money = env.Rows(panel.R_Money_DynamicScrollView);
+        Assert.Equal((false, true), (money[0].IsMine, money[1].IsMine)); // my_index 1
+        var bg = money[1].GetComponent<Engine.UI.Image>();
+        Assert.Equal(Color.Hex("#2F6FDE"), bg.BorderColor);
+        money[1].SetMine(false);
+        Assert.Equal(money[0].GetComponent<Engine.UI.Image>().Color, bg.Color);
+        Assert.Equal(money[0].GetComponent<Engine.UI.Image>().BorderColor, bg.BorderColor);
+    }
+
+    [Fact]
     public void A_recycled_row_with_an_empty_avatar_text_keeps_the_avatar_it_showed()
     {
         using var server = new RankServer();

@@ -110,8 +110,11 @@ public class JobHuntingTests
         using var env = new StartFlowEnv();
         var job = Vorn.Game.Inst.jobCenter.jobListDict[1][0];
         job.jobState = EnJobState.ReadyInterview;
+        job.MinSalary = 4000;
+        job.MaxSalary = 6500;
         bool ended = false;
         var interview = env.Open<UIInterviewPanel>(UIEnums.UIInterviewPanel, new UIInterviewPanelData(() => ended = true, job));
+        Assert.Equal(string.Format(env.Lan(24003), "4K - 6.5K"), env.Host.Text("R_Salary_Text")); // as the job list writes it
         Assert.Equal(string.Format(env.Lan(24004), 1, 5), env.Host.Text("R_Next_Text"));
         Assert.Equal(5, interview.qList.Select(q => q.Id).Distinct().Count());
         var first = interview.qList[0];
