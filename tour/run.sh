@@ -139,24 +139,24 @@ for lang in "${langs[@]}"; do
     # what the player is told of faults: a damaged save kept aside, saves that fail, a damaged screen file
     consent() { if [ "$lang" = zh ]; then cat tour/00_consent.txt "$1"; else cat "$1"; fi >"$root/out/tour/$lang/fault.txt"; }
     data="$root/out/tour/$lang/fault-aside"; mkdir -p "$data"; printf 'VSAV damaged' >"$data/_data"
-    play "$lang" "$root/tour/70_fault_kept_aside.txt"
+    play "$lang" "$root/tour/30_fault_kept_aside.txt"
     data="$root/out/tour/$lang/fault-save"; mkdir -p "$data/_data.tmp/x"
-    consent tour/71_fault_save_fails.txt; play "$lang" "$root/out/tour/$lang/fault.txt"
+    consent tour/31_fault_save_fails.txt; play "$lang" "$root/out/tour/$lang/fault.txt"
     data="$root/out/tour/$lang/fault-screen"; mkdir -p "$data"
     broken="$root/out/tour/$lang/broken/assets"; mkdir -p "$broken"
     for e in "$root"/assets/*; do [ "$(basename "$e")" = UI ] || ln -s "$e" "$broken/"; done
     cp -r "$root/assets/UI" "$broken/UI"; head -c 300 "$root/assets/UI/UIStoryPanel.xml" >"$broken/UI/UIStoryPanel.xml"
-    consent tour/72_fault_damaged_screen.txt; assets_dir="$broken" play "$lang" "$root/out/tour/$lang/fault.txt"
+    consent tour/32_fault_damaged_screen.txt; assets_dir="$broken" play "$lang" "$root/out/tour/$lang/fault.txt"
     # a well-formed story screen whose root has no panel: the same card
     data="$root/out/tour/$lang/fault-nopanel"; mkdir -p "$data"
     nopanel="$root/out/tour/$lang/nopanel/assets"; mkdir -p "$nopanel"
     for e in "$root"/assets/*; do [ "$(basename "$e")" = UI ] || ln -s "$e" "$nopanel/"; done
     cp -r "$root/assets/UI" "$nopanel/UI"
     printf '<Layout><Object name="UIStoryPanel" anchor="stretch"><Canvas/><Image color="background"/></Object></Layout>' >"$nopanel/UI/UIStoryPanel.xml"
-    consent tour/73_fault_no_panel.txt; assets_dir="$nopanel" play "$lang" "$root/out/tour/$lang/fault.txt"
+    consent tour/33_fault_no_panel.txt; assets_dir="$nopanel" play "$lang" "$root/out/tour/$lang/fault.txt"
     # a downloaded title screen cut short on the disk: set aside, the shipped title shows
     data="$root/out/tour/$lang/fault-download"; mkdir -p "$data/asset-cache/Pack/UI"
     head -c 400 "$root/assets/UI/UIStartPanel.xml" >"$data/asset-cache/Pack/UI/UIStartPanel.xml"
-    consent tour/74_fault_damaged_download.txt; play "$lang" "$root/out/tour/$lang/fault.txt"
+    consent tour/34_fault_damaged_download.txt; play "$lang" "$root/out/tour/$lang/fault.txt"
     echo "tour ($lang): $(ls "$shots" | wc -l) pictures in shots/$lang"
 done

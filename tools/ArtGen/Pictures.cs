@@ -371,12 +371,26 @@ static class Pictures
         }
     }
 
+    // The city under the story card: sky and sun where the card sits, the skyline and the street in the
+    // lower half, which the story's text leaves to the picture; softer than the title, so the card leads.
     static void StoryBg(SKCanvas cv)
     {
         const int W = 1080, H = 1920;
-        Gradient(cv, W, H, C("#F7F1E6"), C("#EEE3D0"));
-        FillOnly(cv, Circle(880, 360, 220), C("#FFFFFF").WithAlpha(70));
-        FillOnly(cv, Circle(160, 900, 160), C("#FFFFFF").WithAlpha(50));
-        Skyline(cv, 1920, C("#E6D8C2").WithAlpha(160), 5, 200, 480, W, false, false);
+        Gradient(cv, W, H, C("#F7EBDA"), C("#FBF5EC"));
+        FillOnly(cv, Circle(820, 820, 170), C("#FBE0B0").WithAlpha(110));
+        FillOnly(cv, Circle(820, 820, 104), C("#F8C572").WithAlpha(220));
+        Cloud(cv, 220, 760, 1.4f, 190);
+        Cloud(cv, 560, 640, 0.9f, 160);
+        Cloud(cv, 980, 990, 1.1f, 170);
+        Skyline(cv, 1500, C("#EAD9C3"), 5, 320, 640, W, false, false);
+        Skyline(cv, 1560, C("#D3DCE8"), 13, 200, 420, W, true, true);
+        FillOnly(cv, Rect(0, 1540, W, 380), C("#E3DED3"));
+        FillOnly(cv, Rect(0, 1660, W, 120), C("#CFC8BA"));
+        for (int x = 30; x < W; x += 120) FillOnly(cv, Rect(x, 1714, 60, 10, 5), C("#F4F1EA"));
+        foreach (var (x, r) in new[] { (70f, 50f), (330f, 40f), (600f, 46f), (860f, 42f), (1040f, 52f) })
+        {
+            Fill(cv, Rect(x - 9, 1500, 18, 64, 5), C("#8A5A3C"));
+            Fill(cv, Circle(x, 1490 - r * 0.4f, r), C("#9CCB9F"));
+        }
     }
 }

@@ -16,6 +16,9 @@ namespace Game.Tests.Scenario;
 public class NewGameStoryTests
 {
     const string PlayerName = "张小明";
+
+    // the text without its white space: a typed story carries the line breaks of its layout
+    static string Unbroken(string s) => string.Concat(s.Where(c => !char.IsWhiteSpace(c)));
     // activities of the designer data
     const int Sleep = 1001, Browse = 1003, Game = 1004, Eat = 1007, GoToWork = 1009, SkipWork = 1011;
     const int PartTime = 1018, Work = 1019, GoHome = 1022, EatAtWork = 1021, ReadArticles = 1027;
@@ -59,7 +62,7 @@ public class NewGameStoryTests
         p.Begin("opening story");
         p.Panel<UIStoryPanel>(UIEnums.UIStoryPanel);
         p.Until(() => p.Host.Find("R_Next_Button") != null, 30f, "the story to be typed out");
-        p.Same(ScenarioPlayer.Lan(12000), p.Text("R_Story_TypewriterText"), "story text");
+        p.Same(Unbroken(ScenarioPlayer.Lan(12000)), Unbroken(p.Text("R_Story_TypewriterText")), "story text"); // typed along its lines
         p.Click("R_Next_Button");
 
         p.Begin("resume: custom avatar");
@@ -127,7 +130,7 @@ public class NewGameStoryTests
 
         p.Begin("rent story and money choice");
         p.Panel<UISelectInitMoneyPanel>(UIEnums.UISelectInitMoneyPanel, 30f);
-        p.Same(ScenarioPlayer.Lan(25000), p.Text("R_Story_TypewriterText"), "rent story text");
+        p.Same(Unbroken(ScenarioPlayer.Lan(25000)), Unbroken(p.Text("R_Story_TypewriterText")), "rent story text");
         p.Click("R_16000_Button"); // the larger sum for a video
         p.Step(2);
         p.Money = UISelectInitMoneyPanel.LargeSum;
@@ -451,8 +454,11 @@ public class NewGameStoryTests
         p.TapActivity(activity);
         p.Panel<UITinySelectionPanel>(UIEnums.UITinySelectionPanel);
         var choices = p.Get("R_SelectionBtn_RectTransform").Transform.Children
-            .Select(c => c.GameObject).Where(g => g.ActiveSelf).ToList();
+            .Select(c => c.GameObject).Where(g => g.ActiveSelf && g.Name.StartsWith("SelectionBtnSample")).ToList();
         p.Same(2, choices.Count, "transport choices");
+        var question = p.Host.Text(p.Get("R_SelectionBtn_RectTransform").Transform.Find("Title").GameObject);
+        p.Check(question == ScenarioPlayer.Lan(ActivityLambdaAndFunctions.ToWorkQuestionLanId)
+            || question == ScenarioPlayer.Lan(ActivityLambdaAndFunctions.HomeQuestionLanId), "transport question: " + question);
         // the taxi comes first, its fare drawn from 15 to 59; public transport costs 4
         string taxiLabel = p.Host.Text(choices[0]);
         int taxiFare = Enumerable.Range(15, 45).FirstOrDefault(f => string.Format(ScenarioPlayer.Lan(28009), MoneyText.Of(f)) == taxiLabel, -1);

@@ -165,7 +165,10 @@ public class DialogTests
         int sig = (int)Time.TimeSinceStart;
         QelUIManager.OpenPanel(UIEnums.UITinySelectionPanel, sig, Data());
         Arrive(env, UIEnums.UITinySelectionPanel, sig);
-        var buttons = env.Host.Get("R_SelectionBtn_RectTransform").Transform.Children.ToArray();
+        var card = env.Host.Get("R_SelectionBtn_RectTransform").Transform.Children.ToArray();
+        Assert.Equal(new[] { "Title", "SelectionBtnSample", "SelectionBtnSample", "Cancel" }, card.Select(c => c.GameObject.Name.Replace("(Clone)", "")));
+        Assert.False(card[0].GameObject.ActiveSelf); // no question given: no title line
+        var buttons = card[1..3];
         Assert.Equal(new[] { "Taxi (120)", "Bus (4)" }, buttons.Select(b => env.Host.Text(b.GameObject)));
         Assert.True(buttons[0].GameObject.RectTransform.WorldRect.YMin > buttons[1].GameObject.RectTransform.WorldRect.YMax);
 
@@ -180,6 +183,30 @@ public class DialogTests
         QelUIManager.OpenPanel(UIEnums.UITinySelectionPanel, sig, Data());
         Arrive(env, UIEnums.UITinySelectionPanel, sig);
         env.Host.Click(new Vector2(540, 100)); // the dim background, below the card
+        env.Host.StepSeconds(0.4f);
+        Assert.Empty(calls);
+        Assert.Empty(env.Keys);
+    }
+
+    [Fact]
+    public void A_choice_popup_asks_its_question_above_the_choices_and_cancel_closes_it_running_nothing()
+    {
+        using var env = new UiEnv();
+        var calls = new List<string>();
+        int sig = (int)Time.TimeSinceStart;
+        QelUIManager.OpenPanel(UIEnums.UITinySelectionPanel, sig, new UITinySelectionPanelData(new[]
+        {
+            new UITinySelectionItem("Taxi", () => calls.Add("taxi")),
+            new UITinySelectionItem("Bus", () => calls.Add("bus")),
+        }, () => calls.Add("any"), "How do you get to work?"));
+        Arrive(env, UIEnums.UITinySelectionPanel, sig);
+        var card = env.Host.Get("R_SelectionBtn_RectTransform").Transform.Children.Where(c => c.GameObject.ActiveSelf).ToArray();
+        Assert.Equal("How do you get to work?", env.Host.Text(card[0].GameObject));
+        Assert.Equal(LanguageConfigTable.Inst.GetLan(41011), env.Host.Text(card[^1].GameObject));
+        for (int i = 1; i < card.Length; i++) // top to bottom: question, choices, Cancel
+            Assert.True(card[i - 1].GameObject.RectTransform.WorldRect.YMin >= card[i].GameObject.RectTransform.WorldRect.YMax);
+
+        env.Host.Click(card[^1].GameObject);
         env.Host.StepSeconds(0.4f);
         Assert.Empty(calls);
         Assert.Empty(env.Keys);

@@ -19,7 +19,7 @@ public class UISettingPanel : UISettingPanelBase
     public override void OnOpen()
     {
         if (R_Version_Text != null) R_Version_Text.Content = "V" + (AppConfig.Inst?.VERSION ?? "");
-        R_Des_TypewriterText?.Play(GetLan(64003));
+        R_Des_TypewriterText?.Play(TypedLines.AsLaidOut(R_Des_TypewriterText?.GameObject.GetComponent<Engine.UI.Text>(), GetLan(64003)));
     }
 
     /// <summary>The privacy page on the maker's web host (a setting).</summary>

@@ -39,7 +39,8 @@ public class UIStoryPanel : UIStoryPanelBase
     {
         if (R_Next_Text != null) R_Next_Text.Content = uiData?.nextText ?? "";
         FitCard(uiData?.storyText ?? "");
-        if (R_Story_TypewriterText != null) R_Story_TypewriterText.Play(uiData?.storyText ?? "", OnTextEnd);
+        if (R_Story_TypewriterText != null)
+            R_Story_TypewriterText.Play(TypedLines.AsLaidOut(R_Story_TypewriterText.GetComponent<Engine.UI.Text>(), uiData?.storyText ?? ""), OnTextEnd);
         else OnTextEnd();
     }
 

@@ -22,14 +22,21 @@ public class UITinySelectionPanelData
     /// <summary>Runs on any choice, before the chosen item's own callback.</summary>
     public Action onTriggeredItem;
 
+    /// <summary>The question over the choices; none when empty.</summary>
+    public string title;
+
     public UITinySelectionPanelData(UITinySelectionItem[] items, Action onTriggeredItem)
     {
         this.items = items;
         this.onTriggeredItem = onTriggeredItem;
     }
+
+    public UITinySelectionPanelData(UITinySelectionItem[] items, Action onTriggeredItem, string title) : this(items, onTriggeredItem) =>
+        this.title = title;
 }
 
-/// <summary>A list of labelled choice buttons over a background that closes the popup.</summary>
+/// <summary>A question with its labelled choice buttons over a background that closes the popup; Cancel
+/// closes it the same way, running no callback.</summary>
 public class UITinySelectionPanel : UITinySelectionPanelBase
 {
     /// <summary>One choice button with a child "Text" for its label, set in the layout.</summary>
@@ -40,7 +47,10 @@ public class UITinySelectionPanel : UITinySelectionPanelBase
     public override void OnAfterInitCompos()
     {
         R_Empty_Button?.OnClick.AddListener(CloseSelf);
+        Card("Cancel")?.GetComponent<Button>()?.OnClick.AddListener(CloseSelf);
     }
+
+    GameObject Card(string child) => R_SelectionBtn_RectTransform?.Transform.Find(child)?.GameObject;
 
     public override void OnOpen()
     {
@@ -52,6 +62,13 @@ public class UITinySelectionPanel : UITinySelectionPanelBase
     {
         var items = uiData?.items;
         if (items == null) return;
+        var title = Card("Title");
+        if (title != null)
+        {
+            title.SetActive(!string.IsNullOrEmpty(uiData.title));
+            var text = title.GetComponent<Text>();
+            if (text != null) text.Content = uiData.title ?? "";
+        }
         if (SelectionBtnSample == null || R_SelectionBtn_RectTransform == null)
         {
             Log.Error("UITinySelectionPanel: no button sample or button parent");
@@ -74,5 +91,6 @@ public class UITinySelectionPanel : UITinySelectionPanelBase
                 CloseSelf();
             });
         }
+        Card("Cancel")?.Transform.SetAsLastSibling(); // under the choices
     }
 }

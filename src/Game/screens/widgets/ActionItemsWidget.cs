@@ -48,7 +48,35 @@ public class ActionItemsWidget : QelUIWidget
                 AddAction(ActivityConfigTable.Inst.Get(id));
                 added = true;
             }
-        if (gone.Count > 0 || added) ScrollToTop();
+        if (gone.Count > 0 || added)
+        {
+            FitRows();
+            ScrollToTop();
+        }
+    }
+
+    // Row heights of the layout (the sample's own) and the tallest a row grows to.
+    const float RowHeight = 188, TallestRow = 400, RowSpacing = 16, BadgeSize = 116, BadgeIconSize = 88;
+
+    /// <summary>A short list shares the list's height between its rows (up to <see cref="TallestRow"/>,
+    /// with a badge growing with its row) instead of leaving the lower part of the screen empty; a list
+    /// of more rows than fit keeps the sample's height and scrolls.</summary>
+    void FitRows()
+    {
+        int n = actionDict.Count;
+        if (n == 0) return;
+        float view = RectTransform != null ? RectTransform.Rect.Height : 0;
+        float h = Math.Clamp((view - RowSpacing * (n - 1)) / n, RowHeight, TallestRow);
+        float k = h / RowHeight, badge = MathF.Min(BadgeSize * k, 200), icon = badge * BadgeIconSize / BadgeSize;
+        foreach (var item in actionDict.Values)
+        {
+            if (!item) continue;
+            var element = item.GetComponent<Engine.UI.LayoutElement>();
+            if (element != null) element.PreferredHeight = element.MinHeight = h;
+            if (item.stateImage != null) item.stateImage.RectTransform.SizeDelta = new System.Numerics.Vector2(badge, badge);
+            if (item.iconImage != null) item.iconImage.RectTransform.SizeDelta = new System.Numerics.Vector2(icon, icon);
+            if (item.stateImage != null) item.stateImage.CornerRadius = badge / 2;
+        }
     }
 
     /// <summary>A changed list starts at its first row: the old offset belonged to other rows.</summary>

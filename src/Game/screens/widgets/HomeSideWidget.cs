@@ -54,7 +54,7 @@ public class HomeSideWidget : QelUIWidget
             new UITinySelectionItem(GetLan(33115), () => QelUIManager.OpenPanel(UIEnums.UIDishesPanel, 1, null)),
             new UITinySelectionItem(GetLan(33114), () => QelUIManager.OpenPanel(UIEnums.UIFoodTakeoutPanel, 1, null)),
         };
-        QelUIManager.OpenPanel(UIEnums.UITinySelectionPanel, DayLoopServices.PopupSignature(), new UITinySelectionPanelData(items, null));
+        QelUIManager.OpenPanel(UIEnums.UITinySelectionPanel, DayLoopServices.PopupSignature(), new UITinySelectionPanelData(items, null, GetLan(ActivityLambdaAndFunctions.EatQuestionLanId)));
     }
 
     public override void OnStart()

@@ -54,7 +54,10 @@ public static class ActivityLambdaAndFunctions
     // ---- transport ----
 
     /// <summary>Opens the transport choice: a taxi at a fresh price of 15 to 59, or public transport at 4.</summary>
-    public static void ChooseTransportation(Action<EnCommuteType, int> onSelectCallback)
+    public static void ChooseTransportation(Action<EnCommuteType, int> onSelectCallback) => ChooseTransportation(onSelectCallback, 0);
+
+    /// <summary>The transport choice under the question of that language text (none for 0).</summary>
+    public static void ChooseTransportation(Action<EnCommuteType, int> onSelectCallback, int questionLanId)
     {
         int taxiPrice = Rng.Range(15, 60);
         var items = new[]
@@ -64,11 +67,13 @@ public static class ActivityLambdaAndFunctions
                 () => onSelectCallback?.Invoke(EnCommuteType.Public, PublicTransportPrice)),
         };
         DayLoopServices.OpenPanel(UIEnums.UITinySelectionPanel, DayLoopServices.PopupSignature(),
-            new UITinySelectionPanelData(items, null));
+            new UITinySelectionPanelData(items, null, questionLanId > 0 ? DayLoopServices.Lan(questionLanId) : null));
     }
 
+    public const int ToWorkQuestionLanId = 28010, HomeQuestionLanId = 28011, EatQuestionLanId = 33121;
+
     static void ToCompany() => ChooseTransportation((type, price) =>
-        PayFareOrWatch(price, () => StartCommuteTo(type, EnLocation.Company)));
+        PayFareOrWatch(price, () => StartCommuteTo(type, EnLocation.Company)), ToWorkQuestionLanId);
 
     /// <summary>The transport choice for going home; <paramref name="onTriggeredItemCallback"/> runs once the commute has started.</summary>
     public static void TriggerOffWorkSelection(Action onTriggeredItemCallback) => ChooseTransportation((type, price) =>
@@ -77,7 +82,7 @@ public static class ActivityLambdaAndFunctions
             DayLoopServices.CloseAllPanel(UIEnums.UITinySelectionPanel);
             StartCommuteTo(type, EnLocation.Home);
             onTriggeredItemCallback?.Invoke();
-        }));
+        }), HomeQuestionLanId);
 
     /// <summary>Pays the fare and goes; short of money, a video stands in for the fare whatever its outcome.</summary>
     static void PayFareOrWatch(int price, Action go)
@@ -131,7 +136,7 @@ public static class ActivityLambdaAndFunctions
             new UITinySelectionItem(DayLoopServices.Lan(33114), () => DayLoopServices.OpenPanel(UIEnums.UIFoodTakeoutPanel, 1, null)),
         };
         DayLoopServices.OpenPanel(UIEnums.UITinySelectionPanel, DayLoopServices.PopupSignature(),
-            new UITinySelectionPanelData(items, null));
+            new UITinySelectionPanelData(items, null, DayLoopServices.Lan(EatQuestionLanId)));
     }
 
     public const int EatActivityId = 3000;

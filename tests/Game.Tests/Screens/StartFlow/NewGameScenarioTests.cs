@@ -6,6 +6,9 @@ namespace Game.Tests.Screens.StartFlow;
 /// <summary>A new game played from the title screen to the first day at home, by clicking names.</summary>
 public class NewGameScenarioTests
 {
+    // the text without its white space: a typed story carries the line breaks of its layout
+    static string Unbroken(string s) => string.Concat(s.Where(c => !char.IsWhiteSpace(c)));
+
     static JobItemCell RowOf(StartFlowEnv env, JobInfo job) =>
         env.Host.FindAll("JobItemCell").Select(g => g.GetComponent<JobItemCell>()).First(c => c.jobInfo == job);
 
@@ -26,7 +29,7 @@ public class NewGameScenarioTests
         env.WaitPanel<UIStoryPanel>(UIEnums.UIStoryPanel);
         Assert.Null(env.Host.Find("R_Next_Button")); // hidden while typing
         Assert.True(env.Host.RunUntil(() => env.Host.Find("R_Next_Button") != null, 20f));
-        Assert.Equal(env.Lan(12000), env.Host.Text("R_Story_TypewriterText"));
+        Assert.Equal(Unbroken(env.Lan(12000)), Unbroken(env.Host.Text("R_Story_TypewriterText"))); // typed along its lines
         env.Host.Click("R_Next_Button");
 
         // the resume, with an avatar chosen in the editor and a Chinese name
@@ -84,7 +87,7 @@ public class NewGameScenarioTests
 
         // the rent story with the money choice, then renting
         var money = env.WaitPanel<UISelectInitMoneyPanel>(UIEnums.UISelectInitMoneyPanel, 20f);
-        Assert.Equal(env.Lan(25000), env.Host.Text("R_Story_TypewriterText"));
+        Assert.Equal(Unbroken(env.Lan(25000)), Unbroken(env.Host.Text("R_Story_TypewriterText")));
         env.Host.Click("R_8000_Button");
         Assert.Equal(8000, env.M.assetsData.balance);
         env.Step();

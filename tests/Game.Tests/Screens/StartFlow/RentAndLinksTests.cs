@@ -194,6 +194,30 @@ public class RentAndLinksTests
         Assert.False(env.IsOpen(UIEnums.UIPrivacyPanel));
     }
 
+    static string Words(string s) => string.Join(" ", s.Split((char[])null, StringSplitOptions.RemoveEmptyEntries));
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("zh")]
+    public void The_settings_note_is_typed_along_its_final_lines_and_fits_its_box(string lang)
+    {
+        using var env = new StartFlowEnv(lang);
+        env.Open<UISettingPanel>(UIEnums.UISettingPanel);
+        var text = env.Host.Find("R_Des_TypewriterText").GetComponent<Engine.UI.Text>();
+        var typer = env.Host.Find("R_Des_TypewriterText").GetComponent<Engine.Anim.TypewriterText>();
+        var final = typer.FullText.Split('\n');
+        for (int frame = 0; frame < 600 && typer.IsPlaying; frame++)
+        {
+            env.Host.Step();
+            for (int i = 0; i < text.LineCount; i++)
+                Assert.StartsWith(text.GetLine(i), final[i]); // never a word on a line it leaves again
+        }
+        Assert.False(typer.IsPlaying);
+        Assert.Equal(final.Length, text.LineCount);
+        Assert.True(text.LineCount * text.RenderedFontSize * text.LineSpacing <= text.RectTransform.Rect.Height + 0.5f,
+            $"{text.LineCount} lines in {text.RectTransform.Rect.Height}");
+    }
+
     [Theory]
     [InlineData("https://vorn.example.org/", "https://vorn.example.org/apps/vorn/privacy.html")]
     [InlineData("javascript:void(0)//", null)]
@@ -214,7 +238,7 @@ public class RentAndLinksTests
             env.Open<UISettingPanel>(UIEnums.UISettingPanel);
             Assert.Equal("V" + AppConfig.Inst.VERSION, env.Host.Text("R_Version_Text"));
             env.Host.StepSeconds(10f);
-            Assert.Equal(env.Lan(64003), env.Host.Text("R_Des_TypewriterText"));
+            Assert.Equal(Words(env.Lan(64003)), Words(env.Host.Text("R_Des_TypewriterText"))); // all of it, on its own lines
             env.Host.Click("R_Privacy_Button");
             env.Host.Click("R_Tavri_Button");
             env.Host.Click("R_QQGroup_Button"); // not a web address: refused
