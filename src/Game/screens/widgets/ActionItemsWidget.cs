@@ -76,6 +76,12 @@ public class ActionItemsWidget : QelUIWidget
             if (item.stateImage != null) item.stateImage.RectTransform.SizeDelta = new System.Numerics.Vector2(badge, badge);
             if (item.iconImage != null) item.iconImage.RectTransform.SizeDelta = new System.Numerics.Vector2(icon, icon);
             if (item.stateImage != null) item.stateImage.CornerRadius = badge / 2;
+            // the name starts after the badge, as in the sample (badge at 32, name 24 after it)
+            if (item.actionText != null)
+            {
+                var label = item.actionText.RectTransform;
+                label.OffsetMin = new System.Numerics.Vector2(32 + badge + 24, label.OffsetMin.Y);
+            }
         }
     }
 

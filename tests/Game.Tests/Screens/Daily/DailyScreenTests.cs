@@ -53,6 +53,28 @@ public class DailyScreenTests
     }
 
     [Fact]
+    public void A_short_list_shares_the_lists_height_between_its_rows_and_a_long_one_keeps_its_rows_and_scrolls()
+    {
+        using var env = AtHome(Monday8);
+        var widget = List(env);
+        float view = widget.RectTransform.Rect.Height;
+        float Height(int id) => widget.actionDict[id].RectTransform.Rect.Height;
+
+        env.Loop.currentValidActivities = new Dictionary<int, bool> { [1004] = true, [1003] = true };
+        QelEventManager.Inst.SendEvent(EventID.OnAvailableActionListChanged);
+        env.Step(2);
+        Assert.True(2 * Height(1004) + 16 >= 0.9f * view, $"two rows of {Height(1004)} in {view}");
+        Assert.Equal(Height(1004), Height(1003));
+        var badge = widget.actionDict[1004].stateImage.RectTransform.WorldRect;
+        Assert.True(widget.actionDict[1004].actionText.RectTransform.WorldRect.XMin >= badge.XMax, "the name starts after the grown badge");
+
+        env.Loop.currentValidActivities = Enumerable.Range(1001, 12).ToDictionary(id => id, _ => true);
+        QelEventManager.Inst.SendEvent(EventID.OnAvailableActionListChanged);
+        env.Step(2);
+        Assert.All(widget.actionDict.Keys, id => Assert.Equal(188f, Height(id), 1));
+    }
+
+    [Fact]
     public void The_list_is_updated_in_place_lost_buttons_go_kept_ones_stay_and_new_ones_are_appended()
     {
         using var env = AtHome(Monday8);
