@@ -42,6 +42,10 @@ static unsafe class SdlPointerEvents
     [DllImport("libc", EntryPoint = "dlopen")]
     static extern IntPtr dlopen(string file, int mode);
 
+    // where the C library keeps it elsewhere (glibc before 2.34)
+    [DllImport("libdl.so.2", EntryPoint = "dlopen")]
+    static extern IntPtr dlopenDl(string file, int mode);
+
     static IntPtr library;
     static delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, Event*, int>, IntPtr, void> addWatch;
     static delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, Event*, int>, IntPtr, void> delWatch;
@@ -66,13 +70,20 @@ static unsafe class SdlPointerEvents
             if (library != IntPtr.Zero) return library;
             try
             {
-                if (OperatingSystem.IsLinux()) library = dlopen("libSDL2-2.0.so.0", RtldNow | RtldNoload);
+                if (OperatingSystem.IsLinux()) library = LoadedLinux("libSDL2-2.0.so.0");
                 else if (OperatingSystem.IsMacOS()) NativeLibrary.TryLoad("libSDL2-2.0.0.dylib", out library);
                 else if (OperatingSystem.IsWindows()) NativeLibrary.TryLoad("SDL2.dll", out library);
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { library = IntPtr.Zero; }
             return library;
         }
+    }
+
+    // Only a library already loaded: another copy would have a queue of its own, which nothing fills.
+    static IntPtr LoadedLinux(string soname)
+    {
+        try { return dlopen(soname, RtldNow | RtldNoload); }
+        catch (EntryPointNotFoundException) { return dlopenDl(soname, RtldNow | RtldNoload); }
     }
 
     /// <summary>Starts watching the queue for the window (an SDL_Window pointer); false when the window
