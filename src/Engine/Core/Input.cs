@@ -95,8 +95,9 @@ public static class Input
                 if (d && !buttons[b]) { buttons[b] = true; buttonDown[b] = true; }
                 else if (!d && buttons[b]) { buttons[b] = false; buttonUp[b] = true; }
             }
+            // what is left (a release after its press) shows its own position in its own frame: the
+            // press is seen where it went down
             pointerEvents.RemoveRange(0, i);
-            if (pointerEvents.Count > 0) pos = pointerEvents[0].pos;
             scroll = pendingScroll; pendingScroll = 0;
         }
         lock (typedPending)

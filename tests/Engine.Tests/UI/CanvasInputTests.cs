@@ -141,6 +141,32 @@ public class CanvasInputTests
         Assert.NotEqual(Color.White, Draw().Single(d => d.Source == img).Color);
     }
 
+    // A flick from one button to another between two frames: the press lands where it went down, the
+    // release where it came up, so it is no click on either; a press and release at one place still click.
+    [Theory]
+    [InlineData(true, 0, 0)]
+    [InlineData(false, 1, 0)]
+    public void Pointer_events_fed_between_two_frames_are_seen_where_they_happened(bool flick, int clicksA, int clicksB)
+    {
+        Reset();
+        int a = 0, b = 0;
+        var c = Canvas();
+        var ba = Button("A", c.Transform, new Vector2(-300, 0), new Vector2(200, 200), () => a++);
+        var bb = Button("B", c.Transform, new Vector2(300, 0), new Vector2(200, 200), () => b++);
+        Step();
+        var up = flick ? Centre(bb) : Centre(ba);
+        Input.FeedPointerButton(0, true, Centre(ba));
+        Input.FeedPointerMove(up);
+        Input.FeedPointerButton(0, false, up);
+        Step();
+        Assert.Equal(Centre(ba), Input.MousePosition);
+        Assert.True(ba.IsPressed);
+        Assert.False(bb.IsPressed);
+        Step();
+        Assert.Equal(up, Input.MousePosition);
+        Assert.Equal((clicksA, clicksB), (a, b));
+    }
+
     sealed class Recorder : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
     {
         public readonly List<string> Seen = new();
