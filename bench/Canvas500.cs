@@ -17,7 +17,7 @@ static class Canvas500
         {
             var card = new GameObject("Card" + i, ui: true, root.Transform);
             var rt = card.RectTransform;
-            rt.SizeDelta = new Vector2(200, 70);
+            rt!.SizeDelta = new Vector2(200, 70);
             rt.AnchoredPosition = new Vector2(-440 + (i % 5) * 220, 900 - (i / 5) * 36);
             var img = card.AddComponent<Image>();
             img.Color = i % 2 == 0 ? Color.Hex("#FFFFFF") : Color.Hex("#DDE8FB");
@@ -26,7 +26,7 @@ static class Canvas500
             img.BorderWidth = 2;
 
             var label = new GameObject("Text", ui: true, card.Transform);
-            label.RectTransform.AnchorMin = Vector2.Zero;
+            label.RectTransform!.AnchorMin = Vector2.Zero;
             label.RectTransform.AnchorMax = Vector2.One;
             label.RectTransform.SizeDelta = Vector2.Zero;
             var t = label.AddComponent<Text>();

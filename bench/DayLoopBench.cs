@@ -14,8 +14,8 @@ namespace Bench;
 [MemoryDiagnoser]
 public class DayLoopBench
 {
-    HeadlessHost host;
-    DailyLoop loop;
+    HeadlessHost? host;
+    DailyLoop loop = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -39,7 +39,7 @@ public class DayLoopBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        host.Dispose();
+        host!.Dispose();
         Log.Enabled = true;
     }
 
@@ -47,7 +47,7 @@ public class DayLoopBench
     public double FrameWithActivity()
     {
         loop.speedup = 1e-6f;
-        host.Step();
+        host!.Step();
         return loop.dailySecondsElapse;
     }
 
@@ -56,7 +56,7 @@ public class DayLoopBench
     {
         // One daily second per 1/60 s frame: every frame completes a game minute.
         loop.speedup = 61f;
-        host.Step();
+        host!.Step();
         return loop.dailySecondsElapse;
     }
 }

@@ -17,7 +17,7 @@ sealed class FightScreen
 {
     readonly List<(TapNode node, float ticker)> nodes = new();
     readonly List<(FireAttack fire, Vector3 at)> fires = new();
-    public UIFireMasterPlayPanel Play { get; private set; }
+    public UIFireMasterPlayPanel Play { get; private set; } = null!;
 
     public void Build(Func<Func<bool>, float, bool> runUntil)
     {
@@ -30,9 +30,9 @@ sealed class FightScreen
         SceneManager.LoadScene(Vorn.Game.FireMasterScene);
         if (!runUntil(() => FireMasterGame.Inst != null, 5f)) throw new InvalidOperationException("the fight's scene did not start");
         FireMasterGame.Inst.StartGame();
-        if (!runUntil(() => QelUIManager.Inst.GetPanel(UIEnums.UIFireMasterPlayPanel) != null, 10f))
+        if (!runUntil(() => QelUIManager.Inst!.GetPanel(UIEnums.UIFireMasterPlayPanel) != null, 10f))
             throw new InvalidOperationException("the fight's screen did not open");
-        Play = (UIFireMasterPlayPanel)QelUIManager.Inst.GetPanel(UIEnums.UIFireMasterPlayPanel);
+        Play = (UIFireMasterPlayPanel)QelUIManager.Inst!.GetPanel(UIEnums.UIFireMasterPlayPanel);
         Play.StopAllCoroutines(); // the boxes stay idle: the benchmark fills them itself
         runUntil(() => false, 0.5f);
         Fill(Play.R_Mine_NodeBoxController, Play.R_Enemy_FireMasterPlayer);
@@ -68,9 +68,9 @@ sealed class FightScreen
 [MemoryDiagnoser]
 public class FightFrameBench
 {
-    HeadlessHost host;
-    FightScreen fight;
-    HeadlessBenchHost world;
+    HeadlessHost? host;
+    FightScreen fight = null!;
+    HeadlessBenchHost world = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -89,7 +89,7 @@ public class FightFrameBench
     public int Frame()
     {
         fight.Hold();
-        host.Step();
+        host!.Step();
         return host.BuildDrawList().Count;
     }
 }
@@ -98,8 +98,8 @@ public class FightFrameBench
 [MemoryDiagnoser]
 public class FightRenderedBench
 {
-    RenderedBenchWindow window;
-    FightScreen fight;
+    RenderedBenchWindow window = null!;
+    FightScreen fight = null!;
 
     [GlobalSetup]
     public void Setup()

@@ -9,7 +9,7 @@ namespace Bench;
 [MemoryDiagnoser]
 public class HeadlessFrameBenchmarks
 {
-    HeadlessHost host;
+    HeadlessHost? host;
 
     [GlobalSetup]
     public void Setup()
@@ -21,12 +21,12 @@ public class HeadlessFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Cleanup() => host!.Dispose();
 
     [Benchmark]
     public int StepAndBuildDrawList()
     {
-        host.Step();
+        host!.Step();
         return host.BuildDrawList().Count;
     }
 }
@@ -36,7 +36,7 @@ public class HeadlessFrameBenchmarks
 [MemoryDiagnoser]
 public class RenderedFrameBenchmarks
 {
-    Microsoft.Xna.Framework.Game game;
+    Microsoft.Xna.Framework.Game? game;
 
     [GlobalSetup]
     public void Setup()
@@ -50,8 +50,8 @@ public class RenderedFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => game.Dispose();
+    public void Cleanup() => game!.Dispose();
 
     [Benchmark]
-    public void UpdateAndDraw() => game.RunOneFrame();
+    public void UpdateAndDraw() => game!.RunOneFrame();
 }

@@ -18,8 +18,8 @@ public class PhysicsSceneBench
     [Params(100, 300, 1000)]
     public int Nucleons;
 
-    HeadlessHost host;
-    Microsoft.Xna.Framework.Game game;
+    HeadlessHost? host;
+    Microsoft.Xna.Framework.Game? game;
 
     static NucleonSpawner Build(int count, bool withLayout)
     {
@@ -40,23 +40,23 @@ public class PhysicsSceneBench
     }
 
     [Benchmark]
-    public void PhysicsStep() => host.Step();
+    public void PhysicsStep() => host!.Step();
 
     [GlobalSetup(Target = nameof(RenderedFrame))]
     public void SetupRendered()
     {
         NativeEnv.PrepareVideo();
         var options = HostOptions.Parse(new[] { "--fixed-dt", "--size", "540x960" });
-        NucleonSpawner spawner = null;
+        NucleonSpawner? spawner = null;
         options.Setup = () => spawner = Build(Nucleons, true);
         game = new DesktopHost(options) { IsFixedTimeStep = false };
         game.RunOneFrame();
-        while (spawner.SpawnCount < Nucleons) game.RunOneFrame();
+        while (spawner!.SpawnCount < Nucleons) game.RunOneFrame();
         for (int i = 0; i < 600; i++) game.RunOneFrame();
     }
 
     [Benchmark]
-    public void RenderedFrame() => game.RunOneFrame();
+    public void RenderedFrame() => game!.RunOneFrame();
 
     [GlobalCleanup]
     public void Cleanup()

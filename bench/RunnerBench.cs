@@ -37,8 +37,8 @@ static class RunnerScene
 [MemoryDiagnoser]
 public class RunnerFrameBench
 {
-    HeadlessHost host;
-    HeadlessBenchHost world;
+    HeadlessHost? host;
+    HeadlessBenchHost world = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -55,7 +55,7 @@ public class RunnerFrameBench
     [Benchmark]
     public int Frame()
     {
-        host.Step();
+        host!.Step();
         return host.BuildDrawList().Count;
     }
 }
@@ -64,7 +64,7 @@ public class RunnerFrameBench
 [MemoryDiagnoser]
 public class RunnerRenderedBench
 {
-    RenderedBenchWindow window;
+    RenderedBenchWindow window = null!;
 
     [GlobalSetup]
     public void Setup()

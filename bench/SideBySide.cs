@@ -49,14 +49,14 @@ static class SideBySide
     {
         public List<double> Ratios => Game.Zip(Floor, (g, f) => g / f).ToList();
         /// <summary>The start's limit per round (start figures only).</summary>
-        public List<double> Limits;
+        public List<double>? Limits;
     }
 
     /// <summary>What the last run measured, for the table printed from it.</summary>
     public static readonly List<Result> Results = new();
-    static string root;
+    static string root = null!;
     // --smaps DIR: the memory maps of each process as its memory is read, to see where it goes
-    static string smapsDir;
+    static string? smapsDir;
     static int smapsTaken;
 
     public static int Run(string[] args)
@@ -130,11 +130,11 @@ static class SideBySide
     /// <summary>Milliseconds from starting the process until it prints the marker; also its resident
     /// memory then (kB, read from /proc while it runs).</summary>
     /// <param name="data">The data folder (VORN_DATA), deleted afterwards; made empty first when <paramref name="fresh"/>.</param>
-    static double TimeToMarker(string dll, string[] args, string data, out long rssKb, int timeoutMs = 30000, bool fresh = true) =>
+    static double TimeToMarker(string dll, string[] args, string? data, out long rssKb, int timeoutMs = 30000, bool fresh = true) =>
         TimeToMarker(dll, args, data, out rssKb, out _, timeoutMs, fresh);
 
     /// <param name="mainMs">When the game reached Main, ms after the launch (-1: it did not say).</param>
-    static double TimeToMarker(string dll, string[] args, string data, out long rssKb, out double mainMs, int timeoutMs = 30000, bool fresh = true)
+    static double TimeToMarker(string dll, string[] args, string? data, out long rssKb, out double mainMs, int timeoutMs = 30000, bool fresh = true)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
@@ -184,10 +184,10 @@ static class SideBySide
     {
         try
         {
-            Directory.CreateDirectory(smapsDir);
+            Directory.CreateDirectory(smapsDir!);
             int n = Interlocked.Increment(ref smapsTaken);
             foreach (var f in new[] { "smaps", "smaps_rollup", "status" })
-                File.Copy($"/proc/{pid}/{f}", Path.Combine(smapsDir, $"{name}-{n}.{f}"), true);
+                File.Copy($"/proc/{pid}/{f}", Path.Combine(smapsDir!, $"{name}-{n}.{f}"), true);
         }
         catch (IOException) { } // the process ended meanwhile
     }
@@ -274,7 +274,7 @@ static class SideBySide
         return double.Parse(words[at - 1], System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    static List<string> Capture(string dll, string[] args, string data)
+    static List<string> Capture(string dll, string[] args, string? data)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
@@ -430,7 +430,7 @@ static class SideBySide
     /// <summary>The start's limit round by round: the later of the floor's first frame and the game's Main
     /// plus its start-up wait; the game reaches its first screen no earlier. Printed against the floor, and
     /// the game against it.</summary>
-    static List<double> ReportLimit(List<double> game, List<double> floor, List<double> mains)
+    static List<double>? ReportLimit(List<double> game, List<double> floor, List<double> mains)
     {
         if (mains.Any(m => m < 0))
         {

@@ -20,10 +20,10 @@ namespace Bench;
 public class StartupBench
 {
     const string Marker = "first-interactive";
-    string dir, vorn;
+    string dir = null!, vorn = null!;
 
     [Params("zh", "en")]
-    public string Lang;
+    public string Lang = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -80,7 +80,7 @@ public class StartupBench
 [MemoryDiagnoser]
 public class TableLoadBench
 {
-    HeadlessHost host;
+    HeadlessHost? host;
 
     [GlobalSetup]
     public void Setup()
@@ -91,19 +91,19 @@ public class TableLoadBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() { host.Dispose(); Log.Enabled = true; }
+    public void Cleanup() { host!.Dispose(); Log.Enabled = true; }
 
     [Benchmark]
-    public void InitTables() => host.Await(QelGameConfigTables.InitTables(), 60f);
+    public void InitTables() => host!.Await(QelGameConfigTables.InitTables(), 60f);
 }
 
 /// <summary>One save of the attribute record: serialise, encrypt the whole save file, write and replace it.</summary>
 [MemoryDiagnoser]
 public class SaveBench
 {
-    HeadlessHost host;
-    HeadlessBenchHost world;
-    AttributeData attributes;
+    HeadlessHost? host;
+    HeadlessBenchHost world = null!;
+    AttributeData attributes = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -131,8 +131,8 @@ public class SaveBench
 [MemoryDiagnoser]
 public class DailyFrameBench
 {
-    HeadlessHost host;
-    HeadlessBenchHost world;
+    HeadlessHost? host;
+    HeadlessBenchHost world = null!;
 
     [Params(false, true)]
     public bool Activity;
@@ -154,7 +154,7 @@ public class DailyFrameBench
     [Benchmark]
     public int Frame()
     {
-        host.Step();
+        host!.Step();
         return host.BuildDrawList().Count;
     }
 }
@@ -164,7 +164,7 @@ public class DailyFrameBench
 [MemoryDiagnoser]
 public class DailyRenderedBench
 {
-    RenderedBenchWindow window;
+    RenderedBenchWindow window = null!;
 
     [GlobalSetup]
     public void Setup()

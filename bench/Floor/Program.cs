@@ -25,7 +25,7 @@ public static class Program
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
             _ = setenv("SDL_VIDEODRIVER", "offscreen", 1);
-        string first = null, hold = null;
+        string? first = null, hold = null;
         int frames = 0;
         bool defaultAtlas = false;
         string font = FindFont();
@@ -110,11 +110,11 @@ sealed class FloorGame : Game
     readonly string fontPath;
     readonly bool defaultAtlas;
     readonly GraphicsDeviceManager graphics;
-    SpriteBatch batch;
-    Texture2D white;
-    FontSystem fonts;
+    SpriteBatch? batch;
+    Texture2D? white;
+    FontSystem? fonts;
     int drawn;
-    public Action FirstShown;
+    public Action? FirstShown;
 
     public FloorGame(string fontPath, bool defaultAtlas)
     {
@@ -165,7 +165,7 @@ sealed class FloorGame : Game
         var ink = new Color(0x3A, 0x32, 0x2A);
         var blue = new Color(0x2F, 0x6F, 0xE0);
         GraphicsDevice.Clear(new Color(0xF4, 0xF1, 0xEA));
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         batch.Draw(white, new Rectangle(24, 40, 116, 48), blue);
         foreach (var c in Cards)
         {
@@ -185,7 +185,7 @@ sealed class FloorGame : Game
         batch.Draw(white, new Rectangle(40, 372, 210, 60), new Color(0x98, 0xB0, 0xE0));
         for (int i = 0; i < Lines.Length; i++)
         {
-            var font = fonts.GetFont(Sizes[i % Sizes.Length]);
+            var font = fonts!.GetFont(Sizes[i % Sizes.Length]);
             batch.DrawString(font, Lines[i], new Vector2(40 + (i % 3) * 160, 48 + (i / 3) * 56), ink);
         }
         batch.End();

@@ -96,7 +96,7 @@ sealed class DesktopAudio : IDisposable
             }
     }
 
-    static SoundEffect EffectOf(AudioClip clip)
+    static SoundEffect? EffectOf(AudioClip? clip)
     {
         if (clip == null) return null;
         switch (clip.HostData)
@@ -104,7 +104,7 @@ sealed class DesktopAudio : IDisposable
             case SoundEffect fx when !fx.IsDisposed: return fx;
             case Broken: return null;
         }
-        SoundEffect made = null;
+        SoundEffect? made = null;
         try
         {
             var ext = Path.GetExtension(clip.FilePath).ToLowerInvariant();
@@ -120,7 +120,7 @@ sealed class DesktopAudio : IDisposable
         {
             Log.Warning($"WARNING sound could not be decoded: {clip.Address} ({e.GetType().Name})");
         }
-        clip.HostData = (object)made ?? Broken.Value;
+        clip.HostData = (object?)made ?? Broken.Value;
         return made;
     }
 

@@ -31,9 +31,9 @@ sealed class DesktopHost : Game
     readonly DrawList lastDrawn = new();
     bool mustDraw = true;
     int ticksSinceDrawn;
-    DrawListRenderer renderer;
-    SpriteBatch blit;
-    RenderTarget2D target;
+    DrawListRenderer? renderer;
+    SpriteBatch? blit;
+    RenderTarget2D? target;
     // whether the target holds the frame last drawn (it does not when the frame went straight to the window)
     bool targetHoldsFrame;
     Rectangle viewport;
@@ -44,7 +44,7 @@ sealed class DesktopHost : Game
     bool quitSent;
     // nobody at the window: focus changes and resizes are ignored, frames are not throttled
     bool automated;
-    readonly ScriptRunner script;
+    readonly ScriptRunner? script;
     float lastDt;
     bool stepped;
     bool exitAtFirstUpdate;
@@ -59,10 +59,10 @@ sealed class DesktopHost : Game
 
     /// <summary>0 when the run ended as asked (closed, or the screenshot was written).</summary>
     public int ExitCode { get; private set; }
-    public string Failure { get; private set; }
+    public string? Failure { get; private set; }
 
     /// <param name="script">Commands to play between frames (null: none).</param>
-    public DesktopHost(HostOptions options, IReadOnlyList<ScriptCommand> script = null)
+    public DesktopHost(HostOptions options, IReadOnlyList<ScriptCommand>? script = null)
         // The engine starts before the window library does (its video system, the window and the GL
         // context): time spent making them counts towards the game's first frame, and a player's window
         // steps the engine's first frames meanwhile (the 0.1 s start-up wait, the tables).
@@ -70,7 +70,7 @@ sealed class DesktopHost : Game
     {
     }
 
-    DesktopHost(HostOptions options, IReadOnlyList<ScriptCommand> script, EngineStart start)
+    DesktopHost(HostOptions options, IReadOnlyList<ScriptCommand>? script, EngineStart start)
     {
         this.options = options;
         this.start = start;
@@ -187,7 +187,7 @@ sealed class DesktopHost : Game
         var gd = GraphicsDevice;
         target ??= new RenderTarget2D(gd, viewport.Width, viewport.Height, false, SurfaceFormat.Color, DepthFormat.None);
         gd.SetRenderTarget(target);
-        renderer.Render(drawList, target.Width, target.Height, Background);
+        renderer!.Render(drawList, target.Width, target.Height, Background);
         gd.SetRenderTarget(null);
         targetHoldsFrame = true;
     }
@@ -291,7 +291,7 @@ sealed class DesktopHost : Game
         if (viewport.X == 0 && viewport.Y == 0 && viewport.Width == pp.BackBufferWidth && viewport.Height == pp.BackBufferHeight)
         {
             gd.SetRenderTarget(null);
-            renderer.Render(drawList, viewport.Width, viewport.Height, Background);
+            renderer!.Render(drawList, viewport.Width, viewport.Height, Background);
             targetHoldsFrame = false;
         }
         else
@@ -314,10 +314,10 @@ sealed class DesktopHost : Game
         if (options.Frames > 0 && framesDrawn >= options.Frames)
         {
             if (framesDrawn > 1)
-                Log.Info($"host: {framesDrawn - 1} frames after the first in {clock.Elapsed.TotalMilliseconds:0} ms, {clock.Elapsed.TotalMilliseconds / (framesDrawn - 1):0.00} ms per frame, {renderer.LastDrawCalls} draw calls in the last");
+                Log.Info($"host: {framesDrawn - 1} frames after the first in {clock.Elapsed.TotalMilliseconds:0} ms, {clock.Elapsed.TotalMilliseconds / (framesDrawn - 1):0.00} ms per frame, {renderer!.LastDrawCalls} draw calls in the last");
             if (Failure == null)
             {
-                string why = options.ScreenshotPath != null ? WriteShot(options.ScreenshotPath) : null;
+                string? why = options.ScreenshotPath != null ? WriteShot(options.ScreenshotPath) : null;
                 if (why == null) ExitCode = 0;
                 else { Failure = why; Program.Say(LogLevel.Error, "host: " + why); }
             }
@@ -331,7 +331,7 @@ sealed class DesktopHost : Game
     /// <summary>Plays the script up to the coming frame; true when the run ends here.</summary>
     bool RunScript()
     {
-        script.Tick(lastDt);
+        script!.Tick(lastDt);
         if (!script.Finished) return false;
         scriptEnded = true;
         if (script.Failure != null)
@@ -356,7 +356,7 @@ sealed class DesktopHost : Game
     }
 
     /// <summary>Writes the game area as last drawn to a PNG (folders made as needed); why it failed, or null.</summary>
-    string WriteShot(string path)
+    string? WriteShot(string path)
     {
         try
         {
@@ -365,7 +365,7 @@ sealed class DesktopHost : Game
             // The frame went straight to the window: the same draw list again, into the target.
             if (!targetHoldsFrame) RenderIntoTarget();
             GpuSync.Finish();
-            using (var f = File.Create(path)) target.SaveAsPng(f, target.Width, target.Height);
+            using (var f = File.Create(path)) target!.SaveAsPng(f, target.Width, target.Height);
             Log.Info($"host: screenshot {target.Width}x{target.Height} written to {path}");
             return null;
         }

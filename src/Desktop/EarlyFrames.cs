@@ -19,7 +19,7 @@ sealed class EarlyFrames
     readonly Thread thread;
     readonly ManualResetEventSlim stop = new();
     readonly Stopwatch sinceLastStep = new();
-    ExceptionDispatchInfo error;
+    ExceptionDispatchInfo? error;
 
     /// <summary>Frames stepped so far.</summary>
     public int Frames { get; private set; }

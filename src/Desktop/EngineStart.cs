@@ -27,10 +27,10 @@ sealed class EngineStart
     /// <summary>Seconds since the engine started.</summary>
     public double SecondsSinceStart => Stopwatch.GetElapsedTime(origin).TotalSeconds;
     /// <summary>The frames stepped before the window exists (null: none, or taken over).</summary>
-    public EarlyFrames Early { get; private set; }
+    public EarlyFrames? Early { get; private set; }
     /// <summary>The game asked to quit (acted on by the window's thread).</summary>
     public bool QuitAsked => quitAsked;
-    public string FontPath { get; private set; }
+    public string FontPath { get; private set; } = null!;
 
     EngineStart(HostOptions options) { this.options = options; }
 
@@ -42,7 +42,7 @@ sealed class EngineStart
     /// <summary>Milliseconds from <paramref name="clock"/> (a <see cref="Stopwatch"/> timestamp taken by
     /// whoever started the process, e.g. a benchmark: the clock is the system's, the same in every
     /// process) to <c>Main</c>; null without a launch mark or a readable clock.</summary>
-    public static double? MainAfter(string clock) =>
+    public static double? MainAfter(string? clock) =>
         launched != 0 && long.TryParse(clock, out long at) && at > 0 && at <= launched
             ? Stopwatch.GetElapsedTime(at, launched).TotalMilliseconds : null;
 
@@ -73,7 +73,7 @@ sealed class EngineStart
         return framesStepped > 0 ? since : -1;
     }
 
-    public bool TryTakeFailure(out string why) => failures.TryDequeue(out why);
+    public bool TryTakeFailure(out string why) => failures.TryDequeue(out why!);
 
     // on the thread that starts the engine: the window's, or the early frames'
     void Start()

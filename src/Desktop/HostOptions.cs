@@ -10,19 +10,19 @@ public sealed class HostOptions
     public int WindowHeight = 960;
     /// <summary>Frames to render before writing the screenshot and exiting (0: run until closed).</summary>
     public int Frames;
-    public string ScreenshotPath;
+    public string? ScreenshotPath;
     /// <summary>Every frame advances the engine by exactly 1/60 s (repeatable screenshots).</summary>
     public bool FixedDt;
-    public string Scene;
-    public string Layout;
+    public string? Scene;
+    public string? Layout;
     /// <summary>A file of commands played in the window between frames (see <c>Scripting.Script</c>).</summary>
-    public string ScriptPath;
+    public string? ScriptPath;
     /// <summary>After the script has run, the window stays open for a person instead of exiting.</summary>
     public bool KeepOpen;
     public string[] Args = Array.Empty<string>();
     public bool ShowHelp;
     /// <summary>In-process callers (window tests) build extra content after the engine started.</summary>
-    public Action Setup;
+    public Action? Setup;
 
     /// <summary>Nobody is at the window: a frame count or a script drives it.</summary>
     public bool Automated => Frames > 0 || ScriptPath != null;

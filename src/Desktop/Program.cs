@@ -33,7 +33,7 @@ public static class Program
         // run are not): its profile is recorded once and kept
         bool playersStart = options.Layout == null && options.Scene == null && !options.FixedDt && Array.IndexOf(options.Args, "--dev") < 0;
         StartProfile.Begin(StartContent.FindsSave(), playersStart);
-        List<Scripting.ScriptCommand> script = null;
+        List<Scripting.ScriptCommand>? script = null;
         if (options.ScriptPath != null)
         {
             try { script = Scripting.Script.Load(options.ScriptPath); }

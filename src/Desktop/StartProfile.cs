@@ -29,8 +29,8 @@ static class StartProfile
     // a run's own copy (played back, recorded into, thrown away) or its fresh recording, by process
     const string RunInfix = ".run-";
 
-    static Stopwatch recording;
-    static string root, kept, scratch;
+    static Stopwatch? recording;
+    static string? root = null!, kept, scratch;
 
     /// <summary>The profile of a start of this kind (<paramref name="saved"/>: a save is there).</summary>
     internal static string FileFor(bool saved) => saved ? SavedStart : FirstStart;
@@ -71,7 +71,7 @@ static class StartProfile
     /// when the process exits).</summary>
     static void ForgetLeftovers()
     {
-        foreach (var f in Directory.EnumerateFiles(root, "startup-*.jitprofile" + RunInfix + "*"))
+        foreach (var f in Directory.EnumerateFiles(root!, "startup-*.jitprofile" + RunInfix + "*"))
         {
             if (int.TryParse(f.AsSpan(f.LastIndexOf('-') + 1), out int pid) && pid != Environment.ProcessId && IsAlive(pid)) continue;
             try { File.Delete(f); } catch (IOException) { }
@@ -94,8 +94,8 @@ static class StartProfile
         try
         {
             ProfileOptimization.StartProfile(null); // writes the recording
-            if (kept != null && new FileInfo(scratch).Length > 0) File.Move(scratch, kept, true);
-            else File.Delete(scratch);
+            if (kept != null && new FileInfo(scratch!).Length > 0) File.Move(scratch!, kept, true);
+            else File.Delete(scratch!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
     }

@@ -11,8 +11,8 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IFrameSystem, IDisposable
 {
-    static PhysicsWorld cached;
-    static Runtime cachedFor;
+    static PhysicsWorld? cached;
+    static Runtime cachedFor = null!;
 
     internal readonly Jitter2.World World = new();
     readonly List<Rigidbody> bodies = new(256);
@@ -38,7 +38,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     /// <summary>The world of the running engine if a body was ever made, else null.</summary>
-    public static PhysicsWorld Existing => cachedFor == Runtime.Current ? cached : null;
+    public static PhysicsWorld? Existing => cachedFor == Runtime.Current ? cached : null;
 
     public Vector3 Gravity
     {

@@ -28,12 +28,12 @@ public sealed class Rigidbody : Component
     public bool FreezeRotation;
 
     // Built for each enabled component; a copy made by cloning builds its own.
-    [NonSerialized] RigidBody body;
-    [NonSerialized] PhysicsWorld world;
+    [NonSerialized] RigidBody? body;
+    [NonSerialized] PhysicsWorld? world;
     Vector3 lastPosition;
 
     /// <summary>The physics package's body while it exists.</summary>
-    public RigidBody Body => body;
+    public RigidBody? Body => body;
 
     protected override void OnEnable()
     {
@@ -54,7 +54,7 @@ public sealed class Rigidbody : Component
     protected override void OnDisable()
     {
         if (body == null) return;
-        world.Remove(this);
+        world!.Remove(this);
         // the world may be gone with a fresh engine
         if (PhysicsWorld.Existing == world) world.World.Remove(body);
         body = null;
@@ -83,12 +83,12 @@ public sealed class Rigidbody : Component
         var p = Transform.Position;
         if (p == lastPosition) return;
         lastPosition = p;
-        body.Position = PhysicsWorld.ToJ(p);
+        body!.Position = PhysicsWorld.ToJ(p);
     }
 
     internal void PushToTransform()
     {
-        var p = PhysicsWorld.ToVector(body.Position);
+        var p = PhysicsWorld.ToVector(body!.Position);
         if (p != lastPosition)
         {
             Transform.Position = p;

@@ -21,8 +21,8 @@ static class Avatar
 
     public sealed class Piece
     {
-        public string Name;
-        public Action<SKCanvas> Draw;
+        public string Name = null!;
+        public Action<SKCanvas> Draw = null!;
         public bool Empty; // the "none" piece of an optional part
         public string[] Tags = Array.Empty<string>();
     }
@@ -32,9 +32,9 @@ static class Avatar
     public sealed class Part
     {
         public int Id;
-        public string Folder;
+        public string Folder = null!;
         public int LanId;
-        public string Zh, En;
+        public string Zh = null!, En = null!;
         public List<Piece> Pieces = new();
         public int ItemId(int n) => Id * 100 + n; // n counts from 1
     }
@@ -697,7 +697,7 @@ static class Avatar
         for (int k = 0; k < 50; k++)
         {
             var chosen = new List<Piece>();
-            string hairName = null;
+            string? hairName = null;
             foreach (var p in parts)
             {
                 Piece piece;

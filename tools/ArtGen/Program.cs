@@ -16,7 +16,7 @@ if (what.Contains("rows")) { RowIcons.Write(assets); AssetIcons.Write(assets); }
 if (what.Contains("runner")) Runner.Write(assets);
 Console.WriteLine($"ArtGen: {G.Written} pictures, {G.Bytes / 1024} KiB, under {assets}");
 
-static string FindRoot(string dir)
+static string? FindRoot(string dir)
 {
     for (var d = new DirectoryInfo(dir); d != null; d = d.Parent)
         if (File.Exists(Path.Combine(d.FullName, "Vorn.sln"))) return d.FullName;

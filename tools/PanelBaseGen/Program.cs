@@ -87,7 +87,7 @@ public static class Program
     }
 
     /// <summary>The component kind a name binds, or null for a plain object.</summary>
-    public static string KindOf(string name)
+    public static string? KindOf(string name)
     {
         int cut = name.LastIndexOf('_');
         if (cut <= 1) return null;

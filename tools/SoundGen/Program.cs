@@ -44,7 +44,7 @@ void Write(string name, Func<double, double> f, double seconds)
         w.Write((short)Math.Round(Math.Clamp(f(i / (double)Rate), -1, 1) * 30000));
 }
 
-static string FindRoot(string start)
+static string? FindRoot(string start)
 {
     for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
         if (File.Exists(Path.Combine(d.FullName, "Vorn.sln"))) return d.FullName;

@@ -17,7 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string root = null, schemas = null, data = null, outDir = null, stamp = null;
+        string? root = null, schemas = null, data = null, outDir = null, stamp = null;
         var strict = false;
         for (var i = 0; i < args.Length; i++)
         {
@@ -55,7 +55,7 @@ public static class Program
         }
         if (stamp != null)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(stamp)));
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(stamp))!);
             File.WriteAllText(stamp, string.Join("\n", result.Written) + "\n");
         }
         Console.WriteLine($"TableBuilder: {result.Written.Count} table(s) in {Rel(root, outDir)}");

@@ -21,7 +21,7 @@ public sealed class TableSchema
         byName = Fields.ToDictionary(f => f.Name, StringComparer.Ordinal);
     }
 
-    public FieldDef Find(string name) => byName.TryGetValue(name, out var f) ? f : null;
+    public FieldDef? Find(string name) => byName.TryGetValue(name, out var f) ? f : null;
 
     /// <summary>Reads the subset of the schema language that the table schemas use.</summary>
     public static TableSchema Parse(string fileName, string text)

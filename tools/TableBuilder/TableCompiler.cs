@@ -15,7 +15,7 @@ public static class TableCompiler
 {
     sealed class Row
     {
-        public string Path;
+        public string Path = null!;
         public int Number;
         public string IdText = "?";
         public int Id;
@@ -23,7 +23,7 @@ public static class TableCompiler
     }
 
     /// <summary>Builds the file from the sources in order; returns null and fills errors when anything is wrong.</summary>
-    public static byte[] Build(TableSchema schema, IEnumerable<DataSource> sources, List<string> errors)
+    public static byte[]? Build(TableSchema schema, IEnumerable<DataSource> sources, List<string> errors)
     {
         var startErrors = errors.Count;
         var rows = new List<Row>();
@@ -87,7 +87,7 @@ public static class TableCompiler
         }
     }
 
-    static string ReadField(TableSchema schema, JsonProperty p, Row row)
+    static string? ReadField(TableSchema schema, JsonProperty p, Row row)
     {
         var def = schema.Find(p.Name);
         if (def == null) return $"unknown field (table {schema.Name} has {string.Join(", ", schema.Fields.Select(f => f.Name))})";
@@ -116,7 +116,7 @@ public static class TableCompiler
             }
             default:
                 if (v.ValueKind != JsonValueKind.String) return $"expected a string, got {Kind(v)}";
-                try { row.Values[def.Index] = v.GetString(); }
+                try { row.Values[def.Index] = v.GetString()!; }
                 catch (InvalidOperationException) { return "the text is not valid Unicode (a lone surrogate escape?)"; }
                 return null;
         }

@@ -78,7 +78,7 @@ void Answer(HttpListenerContext ctx)
 
 // Reply file for a request: "<path>?<query>" first, then "<path>"; a POST looks for its own
 // "<...>.post" file before those. Nothing outside the folders is ever read.
-string Find(string target, bool post)
+string? Find(string target, bool post)
 {
     var trimmed = target.TrimStart('/');
     if (trimmed.Length == 0) trimmed = "index";

@@ -46,7 +46,7 @@ sealed class Atlas : IDisposable
 
     sealed class Page
     {
-        public Texture2D Texture;
+        public Texture2D Texture = null!;
         public int Width, Height;
         public int ShelfX, ShelfY, ShelfH;
     }
@@ -66,11 +66,11 @@ sealed class Atlas : IDisposable
     /// <summary>Copies premultiplied pixels (row 0 at the top) into a page; null when the picture is too large.</summary>
     /// <param name="apart">Not on the first page: large copies drawn together (the layers of a picture)
     /// would otherwise end up split between the first page's last gaps and the next page.</param>
-    public Region Add(ReadOnlySpan<XColor> px, int w, int h, bool apart = false)
+    public Region? Add(ReadOnlySpan<XColor> px, int w, int h, bool apart = false)
     {
         if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide) return null;
         int pw = w + 2, ph = h + 2;
-        Page page = null;
+        Page? page = null;
         int x = 0, y = 0;
         for (int i = apart ? 1 : 0; i < pages.Count; i++)
             if (TryPlace(pages[i], pw, ph, out x, out y)) { page = pages[i]; break; }

@@ -18,7 +18,7 @@ sealed class Batcher : IFontStashRenderer2, IDisposable
     readonly VertexPositionColorTexture[] verts = new VertexPositionColorTexture[MaxVertices];
     readonly RasterizerState scissorState = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     int count;
-    Texture2D texture;
+    Texture2D? texture;
     int targetHeight;
 
     // rotation of the command being drawn

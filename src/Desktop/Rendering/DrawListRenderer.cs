@@ -13,7 +13,7 @@ sealed class DrawListRenderer : IDisposable
 {
     readonly Batcher batch;
     readonly TextureCache textures;
-    readonly FontSystem fonts;
+    readonly FontSystem? fonts;
     readonly Stack<(float x0, float y0, float x1, float y1)> clips = new();
     float sizeRatio = 1f;
     bool sizeChecked;
@@ -21,11 +21,11 @@ sealed class DrawListRenderer : IDisposable
 
     public int LastDrawCalls => batch.DrawCalls;
 
-    public DrawListRenderer(GraphicsDevice gd, string fontPath) : this(gd, fontPath, (Engine.UI.FontFile)null) { }
+    public DrawListRenderer(GraphicsDevice gd, string fontPath) : this(gd, fontPath, (Engine.UI.FontFile?)null) { }
 
     /// <param name="fontFile">The font file's bytes when already read (the engine's: one in memory, not
     /// two), or null to read it here.</param>
-    public DrawListRenderer(GraphicsDevice gd, string fontPath, Engine.UI.FontFile fontFile)
+    public DrawListRenderer(GraphicsDevice gd, string fontPath, Engine.UI.FontFile? fontFile)
     {
         batch = new Batcher(gd);
         textures = new TextureCache(gd);
@@ -168,7 +168,7 @@ sealed class DrawListRenderer : IDisposable
             return;
         }
 
-        Region tex = textures.White;
+        Region? tex = textures.White;
         if (c.Sprite != null)
         {
             // the drawn size picks a reduced copy of a large picture drawn small (not for nine-slices:
@@ -406,7 +406,7 @@ sealed class DrawListRenderer : IDisposable
     {
         if (line.Width < 40 || line.Text.Length < 3) return;
         sizeChecked = true;
-        float measured = fonts.GetFont(size).MeasureString(line.Text).X;
+        float measured = fonts!.GetFont(size).MeasureString(line.Text).X;
         if (measured <= 0) return;
         float ratio = line.Width / measured;
         if (MathF.Abs(ratio - 1f) > 0.03f && ratio > 0.5f && ratio < 2f)

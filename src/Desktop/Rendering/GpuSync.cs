@@ -15,7 +15,7 @@ static unsafe class GpuSync
     const uint SyncGpuCommandsComplete = 0x9117;
     const ulong WaitNanoseconds = 1_000_000_000;
 
-    static Action finish, flush;
+    static Action? finish, flush;
     static bool looked;
     // sync objects (GL 3.2): a fence after each shown frame, waited for one frame later
     static delegate* unmanaged<uint, uint, IntPtr> fenceSync;
@@ -75,7 +75,7 @@ static unsafe class GpuSync
         if (finishField.GetValue(null) is not Delegate f) return;
         looked = true;
         finish = Bind(f);
-        flush = Bind(gl.GetField("Flush", Any)?.GetValue(null) as Delegate);
+        flush = Bind(gl!.GetField("Flush", Any)?.GetValue(null) as Delegate);
         LookFences(Any);
     }
 
@@ -100,7 +100,7 @@ static unsafe class GpuSync
     }
 
     // The binding's delegates take no arguments; an Action over them calls without allocating.
-    static Action Bind(Delegate d) => d == null ? null : d.GetType().GetMethod("Invoke")?.GetParameters().Length == 0
+    static Action? Bind(Delegate? d) => d == null ? null : d.GetType().GetMethod("Invoke")?.GetParameters().Length == 0
         ? (Action)Delegate.CreateDelegate(typeof(Action), d, d.GetType().GetMethod("Invoke")!)
         : () => d.DynamicInvoke();
 }

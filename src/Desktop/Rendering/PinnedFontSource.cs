@@ -82,7 +82,7 @@ sealed unsafe class PinnedFontSource : IFontSource
 sealed class PinnedFontLoader : IFontLoader
 {
     public static readonly PinnedFontLoader Instance = new();
-    readonly Engine.UI.FontFile file;
+    readonly Engine.UI.FontFile? file;
 
     PinnedFontLoader() { }
     public PinnedFontLoader(Engine.UI.FontFile file) { this.file = file; }

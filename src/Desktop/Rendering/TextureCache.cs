@@ -25,7 +25,7 @@ sealed class TextureCache : IDisposable
 
     /// <summary>Premultiplied RGBA bytes; <paramref name="Half"/> the picture at half its size when it
     /// was made on the worker (null: not made).</summary>
-    readonly record struct Decoded(byte[] Pixels, int Width, int Height, Exception Error, byte[] Half = null);
+    readonly record struct Decoded(byte[]? Pixels, int Width, int Height, Exception? Error, byte[]? Half = null);
 
     /// <summary>The scale the layouts are drawn at (the game area against the size they are made for): a
     /// picture too large for the atlas is made at half its size on its decoding worker too when the
@@ -63,7 +63,7 @@ sealed class TextureCache : IDisposable
         var block = new XColor[4 * 4];
         Array.Fill(block, XColor.White);
         var w = Atlas.Add(block, 4, 4);
-        float u = (w.U0 + w.U1) * 0.5f, v = (w.V0 + w.V1) * 0.5f;
+        float u = (w!.U0 + w.U1) * 0.5f, v = (w.V0 + w.V1) * 0.5f;
         White = new Region(w.Texture, u, v, u, v, 1, 1);
         WatchLoads();
         TakeStarted();
@@ -118,7 +118,7 @@ sealed class TextureCache : IDisposable
             if (d.Task.Result.Pixels is byte[] dropped) largeGarbage.Add(dropped.Length);
         }
         for (int i = halving.Count - 1; i >= 0; i--)
-            if (halving[i].Halving.IsCompleted) TakeHalf(halving[i], i);
+            if (halving[i].Halving!.IsCompleted) TakeHalf(halving[i], i);
         if (largeGarbage.Due) largeGarbage.Collect();
     }
 
@@ -132,10 +132,10 @@ sealed class TextureCache : IDisposable
     /// then let go unless the last draw needed it.</summary>
     sealed class Reduced
     {
-        public Region Small;
+        public Region? Small;
         public float Factor;
-        public Region Full;
-        public Task<byte[]> Halving;
+        public Region? Full;
+        public Task<byte[]>? Halving;
         public int Width, Height;
         public float LastWidth, LastHeight;
     }
@@ -145,7 +145,7 @@ sealed class TextureCache : IDisposable
     void TakeHalf(Reduced rd, int index)
     {
         halving.RemoveAt(index);
-        var half = rd.Halving.Result;
+        var half = rd.Halving!.Result;
         rd.Halving = null;
         rd.Small = UploadOwn(half, rd.Width / 2, rd.Height / 2);
         largeGarbage.Add(half.Length);
@@ -160,7 +160,7 @@ sealed class TextureCache : IDisposable
 
     /// <summary>The sprite's picture, or null when it cannot be loaded (logged once per sprite).</summary>
     /// <param name="drawnWidth">Size it is drawn at in pixels (0: unknown, the full picture).</param>
-    public Region Get(Sprite sprite, float drawnWidth = 0, float drawnHeight = 0)
+    public Region? Get(Sprite sprite, float drawnWidth = 0, float drawnHeight = 0)
     {
         switch (sprite.HostData)
         {
@@ -188,12 +188,12 @@ sealed class TextureCache : IDisposable
 
     /// <summary>Decodes (or takes the decoded) picture and uploads it, reduced when it is large and drawn
     /// small (then <see cref="Sprite.HostData"/> holds the reduced copy); null when it cannot be loaded.</summary>
-    Region Load(Sprite sprite, Decoding pending, float drawnWidth, float drawnHeight)
+    Region? Load(Sprite sprite, Decoding? pending, float drawnWidth, float drawnHeight)
     {
-        byte[] decoded = null, half = null;
+        byte[]? decoded = null, half = null;
         try
         {
-            byte[] px;
+            byte[]? px;
             int w, h;
             if (sprite.Pixels != null && sprite.Width > 0 && sprite.Height > 0 && sprite.Pixels.Length >= sprite.Width * sprite.Height * 4)
             {
@@ -228,7 +228,7 @@ sealed class TextureCache : IDisposable
             }
             if (large && Serves(w / 2, h / 2, drawnWidth, drawnHeight, SharpFactor))
             {
-                var (spx, sw, sh) = half != null ? Reduce(half, w / 2, h / 2, Atlas.MaxSide) : Reduce(px, w, h, Atlas.MaxSide);
+                var (spx, sw, sh) = half != null ? Reduce(half, w / 2, h / 2, Atlas.MaxSide) : Reduce(px!, w, h, Atlas.MaxSide);
                 if (!ReferenceEquals(spx, half)) largeGarbage.Add(spx.Length);
                 if (sw <= Atlas.MaxSide && sh <= Atlas.MaxSide && Serves(sw, sh, drawnWidth, drawnHeight, SharpFactor))
                 {
@@ -243,7 +243,7 @@ sealed class TextureCache : IDisposable
             var full = Upload(px, w, h);
             if (large && Serves(w / 2, h / 2, drawnWidth, drawnHeight, 1) && sprite.HostData is not Reduced)
             {
-                var full0 = px;
+                var full0 = px!;
                 var rd = new Reduced { Full = full, Factor = 1, Width = w, Height = h, LastWidth = drawnWidth, LastHeight = drawnHeight };
                 rd.Halving = Task.Run(() => Halve(full0, w, h));
                 halving.Add(rd);
@@ -312,13 +312,13 @@ sealed class TextureCache : IDisposable
         return half;
     }
 
-    Region Upload(byte[] rgba, int w, int h)
+    Region Upload(byte[]? rgba, int w, int h)
     {
         var r = Atlas.Add(System.Runtime.InteropServices.MemoryMarshal.Cast<byte, XColor>(rgba.AsSpan(0, w * h * 4)), w, h);
         return r ?? UploadOwn(rgba, w, h);
     }
 
-    Region UploadOwn(byte[] rgba, int w, int h)
+    Region UploadOwn(byte[]? rgba, int w, int h)
     {
         var t = new Texture2D(gd, w, h);
         t.SetData(rgba, 0, w * h * 4);

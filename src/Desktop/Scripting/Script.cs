@@ -13,10 +13,10 @@ sealed class ScriptCommand
     public int Line;
     public ScriptOp Op;
     /// <summary>The line as written (for messages).</summary>
-    public string Source;
+    public string Source = null!;
     /// <summary>Typed text, log text or screenshot path.</summary>
-    public string Text;
-    public UiDriver.Query Target;
+    public string Text = null!;
+    public UiDriver.Query Target = null!;
     public float Seconds;
     /// <summary>tap: seconds between the element showing up and the press.</summary>
     public float Delay;
@@ -86,7 +86,7 @@ static class Script
             int hash = rest.StartsWith('#') ? 0 : IndexOfComment(rest);
             return (hash >= 0 ? rest.Substring(0, hash) : rest).Trim();
         }
-        string[] Args() => Uncommented().Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+        string[] Args() => Uncommented().Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         float Number(string s, string what, bool allowNegative)
         {
             if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || (!allowNegative && v < 0))

@@ -14,7 +14,7 @@ sealed class ScriptRunner
 {
     readonly IReadOnlyList<ScriptCommand> commands;
     readonly string file;
-    readonly Func<string, string> writeShot;
+    readonly Func<string, string?> writeShot;
     int index;
     int phase;
     float elapsed;
@@ -26,10 +26,10 @@ sealed class ScriptRunner
     /// <summary>The script said <c>quit</c>.</summary>
     public bool QuitAsked { get; private set; }
     /// <summary>Why the run failed (naming the line), or null.</summary>
-    public string Failure { get; private set; }
+    public string? Failure { get; private set; }
 
     /// <param name="writeShot">Writes the last drawn frame as a PNG; returns why it could not, or null.</param>
-    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, string file, Func<string, string> writeShot)
+    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, string file, Func<string, string?> writeShot)
     {
         this.commands = commands;
         this.file = file;
@@ -112,7 +112,7 @@ sealed class ScriptRunner
                     {
                         if (!Locate(c, out from)) return false;
                         var go = UiDriver.Find(c.Target);
-                        to = from + new Vector2(c.Dx, c.Dy) * UiDriver.ScaleOf(go);
+                        to = from + new Vector2(c.Dx, c.Dy) * UiDriver.ScaleOf(go!);
                         Input.FeedPointerMove(from);
                         Input.FeedPointerButton(0, true, from);
                         elapsed = 0;
@@ -147,7 +147,7 @@ sealed class ScriptRunner
 
             case ScriptOp.Shot:
             {
-                string why = writeShot(c.Text);
+                string? why = writeShot(c.Text);
                 if (why != null) Fail(c, why);
                 return true;
             }

@@ -34,7 +34,7 @@ public sealed class AudioClip
     public string Address { get; }
     public string FilePath { get; }
     /// <summary>Slot for the host's decoded sound; the engine never touches it.</summary>
-    public object HostData = null!;
+    public object? HostData;
 
     public AudioClip(string address, string filePath)
     {

@@ -19,7 +19,7 @@ public sealed class Sprite
     /// <summary>Decoded pixels when a module of the game made them in memory (RGBA, premultiplied not).</summary>
     public byte[] Pixels = null!;
     /// <summary>Slot for the host's texture; the engine never touches it.</summary>
-    public object HostData = null!;
+    public object? HostData;
 
     public Vector2 Size => new(Width, Height);
     public override string ToString() => $"Sprite({Address} {Width}x{Height})";
