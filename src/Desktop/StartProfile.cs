@@ -78,8 +78,10 @@ static class StartProfile
         }
     }
 
+    // no exception for a process that is gone (the first one thrown costs a start milliseconds)
     static bool IsAlive(int pid)
     {
+        if (OperatingSystem.IsLinux()) return Directory.Exists("/proc/" + pid);
         try { using var p = Process.GetProcessById(pid); return !p.HasExited; }
         catch (ArgumentException) { return false; }
         catch (InvalidOperationException) { return false; }
