@@ -253,10 +253,13 @@ sealed class DesktopHost : Game
         ApplyFrameRate();
         UiBridge.BuildDrawList(drawList);
         // A picture without text that is the one on screen already (the loading cover while the tables
-        // load) is not drawn again; at least every half second it is, whatever.
-        if (options.Frames == 0 && !mustDraw && ticksSinceDrawn < 30 && ShowsLastDrawn())
+        // load) is not drawn again, nor a frame with nothing to show while a load is pending (the cover
+        // gone, the first screen's layout arriving with the next frame): the title follows the cover
+        // directly. At least every half second a frame is drawn, whatever.
+        if (options.Frames == 0 && !mustDraw && ticksSinceDrawn < 30 && (ShowsLastDrawn() || drawList.Count == 0 && Assets.LoadsPending))
         {
             ticksSinceDrawn++;
+            targetHoldsFrame = false; // a picture taken now shows this frame's list
             SuppressDraw();
         }
         base.Update(gameTime);
