@@ -28,13 +28,15 @@ public static class Log
     /// written one (an error it threw counts as one).</summary>
     internal static bool WouldSay(Action work)
     {
-        bool outer = holding;
+        bool outer = holding, outerHeld = held;
         holding = true;
         held = false;
         try { work(); }
         catch (Exception) { held = true; }
         finally { holding = outer; }
-        return held;
+        bool said = held;
+        held = outerHeld || said;
+        return said;
     }
 
     public static void Write(LogLevel level, string msg)
