@@ -79,6 +79,8 @@ sealed class EngineStart
     void Start()
     {
         Runtime.Reset();
+        // the game's data folder whatever the window shows first (a layout or a scene as well)
+        Application.DataFolderName = Vorn.GameEntry.DataFolderName;
         // Meanwhile workers read and check the font (the engine's metrics and the renderer's glyphs) and map
         // the component types the first layouts name.
         Engine.UI.Font.Preload();
