@@ -87,16 +87,17 @@ static class ReadmeTable
         }
         Row("start-zh", "start to the privacy consent (Chinese, first start)", "ms", "0");
         Row("start-en", "start to the title (English, first start)", "ms", "0");
+        Row("start-saved", "start to the daily screen (English, a returning player at home)", "ms", "0");
         Row("frame", "rendered frame of the daily screen, 540 x 960", "ms", "0.00");
         Row("memory", "resident memory after ten minutes of play", "MB", "0");
         Row("memory-default-atlas", "the same, the floor with the text library's default glyph atlas", "MB", "0");
         lines.Add("");
-        foreach (var key in new[] { "start-zh", "start-en" })
+        foreach (var (key, name) in new[] { ("start-zh", "Chinese consent"), ("start-en", "English title"), ("start-saved", "daily screen") })
         {
             if (!byKey.TryGetValue(key, out var r) || r.Limits == null) continue;
             var toFloor = r.Limits.Zip(r.Floor, (l, f) => l / f).ToList();
             var toLimit = r.Game.Zip(r.Limits, (g, l) => g / l).ToList();
-            lines.Add($"- {(key == "start-zh" ? "Chinese" : "English")}: the start-up wait's limit (the later of the floor's first frame and Main + 0.1 s) "
+            lines.Add($"- {name}: the start-up wait's limit (the later of the floor's first frame and Main + 0.1 s) "
                 + $"{F(SideBySide.Median(r.Limits), "0")} ms, {F(SideBySide.Median(toFloor), "0.00")} x the floor; the game {F(SideBySide.Median(toLimit), "0.00")} x the limit");
         }
         if (byKey.TryGetValue("play", out var play))

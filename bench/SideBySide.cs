@@ -124,7 +124,43 @@ static class SideBySide
             var limits = ReportLimit(game, flo, mains);
             Results.Add(new Result(lang == "zh" ? "start-zh" : "start-en", "ms", game, flo) { Limits = limits });
         }
+        StartSaved(vorn, floor, dir, rounds);
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>A returning player's start: a saved player at home (as the memory figure's), to the daily
+    /// screen, in English; the save copied afresh for each round.</summary>
+    static void StartSaved(string vorn, string floor, string dir, int rounds)
+    {
+        var save = Path.Combine(dir, "save");
+        MakeSave(save);
+        var script = Path.Combine(dir, "daily.txt");
+        File.WriteAllText(script, $"waitfor UIDailyPanel 20\nlog {Marker}\nquit\n");
+        // one first, not counted, long enough to record this kind of start's profile (a returning player's
+        // first start does; the first start's is recorded by the publish)
+        var warm = Path.Combine(dir, "warm-saved");
+        CopyFolder(save, warm);
+        var warmScript = Path.Combine(dir, "daily-warm.txt");
+        File.WriteAllText(warmScript, $"waitfor UIDailyPanel 20\nlog {Marker}\nwait 3\nquit\n");
+        TimeToMarker(vorn, new[] { "--script", warmScript, "--lang", "en" }, warm, out _, fresh: false);
+        var game = new List<double>();
+        var flo = new List<double>();
+        var mains = new List<double>();
+        for (int r = 0; r < rounds; r++)
+            for (int k = 0; k < 2; k++)
+            {
+                if ((r + k) % 2 == 0)
+                {
+                    var data = Path.Combine(dir, "saved-" + r);
+                    CopyFolder(save, data);
+                    game.Add(TimeToMarker(vorn, new[] { "--script", script, "--lang", "en" }, data, out _, out double main, fresh: false));
+                    mains.Add(main);
+                }
+                else flo.Add(TimeToMarker(floor, new[] { "--first", Marker }, null, out _));
+            }
+        Report("start to the daily screen (English, a returning player at home)", "ms", game, flo);
+        var limits = ReportLimit(game, flo, mains);
+        Results.Add(new Result("start-saved", "ms", game, flo) { Limits = limits });
     }
 
     /// <summary>Milliseconds from starting the process until it prints the marker; also its resident
@@ -371,7 +407,7 @@ static class SideBySide
     }
 
     /// <summary>A save of a player past the start flow, at home on a Monday morning (see <see cref="DailyScreen"/>).</summary>
-    static void MakeSave(string dir)
+    internal static void MakeSave(string dir)
     {
         using (var host = new HeadlessHost(dataPath: dir))
             DailyScreen.Build((c, s) => host.RunUntil(c, s));
