@@ -104,10 +104,11 @@ sealed class DrawListRenderer : IDisposable
         textures.EndFrame();
     }
 
-    /// <summary>Draws one small quad the way every frame draws, into the current target: the renderer
-    /// links its shaders and builds its pipeline for that state on the first draw, which takes tens of
-    /// milliseconds with a software renderer. Done while the window waits anyway, the first real frame
-    /// does not pay it. The quad is under the next frame's clear.</summary>
+    /// <summary>Draws one small quad and one glyph the way every frame draws, into the current target:
+    /// the renderer links its shaders and builds its pipeline for that state on the first draw, which
+    /// takes tens of milliseconds with a software renderer, and the glyph rasteriser's code and the font's
+    /// tables are first used. Done while the window waits anyway, the first real frame does not pay it.
+    /// Both are under the next frame's clear.</summary>
     public void Prime(int w, int h)
     {
         var list = new DrawList();
@@ -116,6 +117,13 @@ sealed class DrawListRenderer : IDisposable
         c.Kind = DrawKind.Image;
         c.Rect = new Rect(0, 0, 2, 2);
         c.Color = new Color(1, 1, 1, 0.5f);
+        ref var t = ref list.Add();
+        t = default;
+        t.Kind = DrawKind.Text;
+        t.Lines = new[] { new TextLine { Text = "0", X = 0, Top = 2 } };
+        t.LineCount = 1;
+        t.FontSize = 20;
+        t.Color = new Color(1, 1, 1, 0.5f);
         Render(list, Math.Max(1, w), Math.Max(1, h), XColor.Black);
     }
 
