@@ -87,3 +87,80 @@ public class PlayScriptTests : IDisposable
         Assert.True(Changed());
     }
 }
+
+/// <summary>The package check before every start: one query of the package database for all packages,
+/// none while the database is unchanged since a check that found them all.</summary>
+public class PackageCheckTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "vorn-deps-" + Guid.NewGuid().ToString("N"));
+    readonly string calls;
+
+    public PackageCheckTests()
+    {
+        // the script in a tree of its own (its stamp goes to out/ beside it), the package tools stand-ins
+        // that write down how they were called
+        Directory.CreateDirectory(Path.Combine(dir, "scripts"));
+        Directory.CreateDirectory(Path.Combine(dir, "bin"));
+        File.Copy(Path.Combine(RepoScripts, "ensure-deps.sh"), Path.Combine(dir, "scripts", "ensure-deps.sh"));
+        calls = Path.Combine(dir, "calls.txt");
+        Tool("dpkg-query", "echo \"dpkg-query $*\" >> " + calls + "\n"
+            + "for p in \"$@\"; do case \"$p\" in -*) ;; *) grep -qx \"$p\" " + Path.Combine(dir, "missing.txt") + " 2>/dev/null || echo \"$p install ok installed\" ;; esac; done\n");
+        Tool("apt-get", "echo \"apt-get $*\" >> " + calls + "\n");
+        Tool("sudo", "\"$@\"\n");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    void Tool(string name, string body)
+    {
+        var path = Path.Combine(dir, "bin", name);
+        File.WriteAllText(path, "#!/usr/bin/env bash\n" + body);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    static string RepoScripts
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "scripts", "ensure-deps.sh"))) return Path.Combine(d.FullName, "scripts");
+            throw new FileNotFoundException("scripts/ensure-deps.sh");
+        }
+    }
+
+    string[] Run()
+    {
+        File.Delete(calls);
+        var psi = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(dir, "scripts", "ensure-deps.sh"));
+        psi.ArgumentList.Add("play");
+        psi.Environment["PATH"] = Path.Combine(dir, "bin") + ":" + Environment.GetEnvironmentVariable("PATH");
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, output);
+        return File.Exists(calls) ? File.ReadAllLines(calls) : Array.Empty<string>();
+    }
+
+    [Fact]
+    public void All_packages_are_checked_in_one_query_and_not_again_until_the_package_database_changes()
+    {
+        if (!File.Exists("/var/lib/dpkg/status")) return; // not a Debian system: the script checks nothing
+        var first = Run();
+        var query = Assert.Single(first);
+        Assert.StartsWith("dpkg-query ", query);
+        Assert.Contains(" libgl1 ", query + " ");
+        Assert.Contains(" libpulse0 ", query + " ");
+        Assert.Empty(Run()); // all there, and the database unchanged since
+
+        // a package gone (the database changed after the last check): queried again, only it installed
+        File.WriteAllText(Path.Combine(dir, "missing.txt"), "libxss1\n");
+        File.SetLastWriteTimeUtc(Path.Combine(dir, "out", ".deps-play"), File.GetLastWriteTimeUtc("/var/lib/dpkg/status").AddMinutes(-1));
+        var again = Run();
+        Assert.Single(again, l => l.StartsWith("dpkg-query "));
+        Assert.Contains(again, l => l.StartsWith("apt-get ") && l.Contains("install") && l.EndsWith(" libxss1"));
+    }
+}
