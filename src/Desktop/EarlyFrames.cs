@@ -9,7 +9,9 @@ namespace Desktop;
 /// and its GL context: the start-up wait, the tables and the first panel's load run meanwhile instead
 /// of after. The engine belongs to one thread at a time: <see cref="Join"/> ends the stepping before
 /// the main thread touches the engine, and from then on the main thread steps it.
-/// Frames follow each other at the window's rate, at once while a load waits for its next frame.
+/// Frames follow each other at the window's rate, at once while a load waits for its next frame, and a
+/// frame comes when a routine's timed wait ends (the start-up's 0.1 s ends when it is due, not at the
+/// next frame after).
 /// </summary>
 sealed class EarlyFrames
 {
@@ -51,7 +53,8 @@ sealed class EarlyFrames
             while (!stop.IsSet)
             {
                 double now = Stopwatch.GetElapsedTime(origin).TotalSeconds;
-                double wait = frameSeconds - (now - last);
+                // the next frame, or sooner the end of a routine's timed wait (the start-up's 0.1 s)
+                double wait = Math.Min(frameSeconds, Runtime.Current.UntilTimedWait()) - (now - last);
                 if (wait > 0 && !Assets.LoadsPending)
                 {
                     stop.Wait(TimeSpan.FromSeconds(wait));

@@ -66,6 +66,37 @@ public sealed class EarlyFramesTests : IDisposable
         Assert.All(probe.Threads.Skip(stepped), t => Assert.Equal(Environment.CurrentManagedThreadId, t));
     }
 
+    sealed class WaitProbe : Component
+    {
+        public readonly System.Diagnostics.Stopwatch Since = System.Diagnostics.Stopwatch.StartNew();
+        public double ResumedAfter = -1;
+        protected override void Awake() => StartCoroutine(Wait());
+        System.Collections.IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(0.05f);
+            ResumedAfter = Since.Elapsed.TotalSeconds;
+        }
+    }
+
+    // Frames three seconds apart: the routine's 0.05 s wait still ends when it is due, not with the next
+    // frame seconds later.
+    [Fact]
+    public void A_frame_comes_when_a_timed_wait_ends()
+    {
+        WaitProbe probe = null!;
+        var early = EarlyFrames.Start(() =>
+        {
+            Runtime.Reset();
+            probe = new GameObject("Probe").AddComponent<WaitProbe>();
+        }, 3f);
+        try
+        {
+            Assert.True(WaitFor(() => probe != null && probe.ResumedAfter >= 0), "the wait never ended");
+        }
+        finally { early.Join(); }
+        Assert.InRange(probe.ResumedAfter, 0.0, 2.0);
+    }
+
     [Fact]
     public void An_error_of_the_start_is_thrown_to_the_joining_thread()
     {

@@ -108,6 +108,23 @@ internal sealed class CoroutineRunner
         running.RemoveAll(static c => c.IsDone);
     }
 
+    /// <summary>Unscaled seconds from the last frame until the earliest routine waiting for seconds may
+    /// go on; infinity when none waits so, or while game time stands still.</summary>
+    public double UntilTimedWait(TimeState time)
+    {
+        double until = double.PositiveInfinity;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var c = running[i];
+            if (c.IsDone) continue;
+            if (c.waiting is WaitForSeconds && time.TimeScale > 0)
+                until = Math.Min(until, (c.waitUntilScaled - time.TimeSinceStart) / time.TimeScale);
+            else if (c.waiting is WaitForSecondsRealtime)
+                until = Math.Min(until, c.waitUntilReal - time.RealtimeSinceStartup);
+        }
+        return until;
+    }
+
     public void TickFixed()
     {
         int n = running.Count;

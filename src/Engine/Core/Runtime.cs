@@ -249,6 +249,11 @@ public sealed class Runtime
         if (detach) c.GameObject?.components.Remove(c);
     }
 
+    /// <summary>Unscaled seconds from the last frame until the earliest routine waiting for seconds may go
+    /// on (infinity when none waits so): a host that steps frames at its own pace steps one then, rather
+    /// than at its next frame after (the start-up's wait ends when it is due).</summary>
+    public double UntilTimedWait() => Coroutines.UntilTimedWait(Time);
+
     // ---- the frame ----
     /// <summary>Runs one frame of <paramref name="dt"/> unscaled seconds.</summary>
     public void Step(float dt)
