@@ -31,7 +31,7 @@ static class DailyScreen
         var loop = DailyLoop.Inst;
         loop.dailySecondsElapse = loop.prevDailySecondsElapse = MondayEight;
         loop.StartDaily();
-        if (!runUntil(() => QelUIManager.Inst.GetPanel(UIEnums.UIDailyPanel) != null, 10f))
+        if (!runUntil(() => QelUIManager.Inst?.GetPanel(UIEnums.UIDailyPanel) != null, 10f))
             throw new InvalidOperationException("the daily screen did not open");
         runUntil(() => false, 2f); // opening fades and the first texts settle
     }

@@ -32,7 +32,7 @@ sealed class FightScreen
         FireMasterGame.Inst.StartGame();
         if (!runUntil(() => QelUIManager.Inst!.GetPanel(UIEnums.UIFireMasterPlayPanel) != null, 10f))
             throw new InvalidOperationException("the fight's screen did not open");
-        Play = (UIFireMasterPlayPanel)QelUIManager.Inst!.GetPanel(UIEnums.UIFireMasterPlayPanel);
+        Play = (UIFireMasterPlayPanel)QelUIManager.Inst!.GetPanel(UIEnums.UIFireMasterPlayPanel)!;
         Play.StopAllCoroutines(); // the boxes stay idle: the benchmark fills them itself
         runUntil(() => false, 0.5f);
         Fill(Play.R_Mine_NodeBoxController, Play.R_Enemy_FireMasterPlayer);

@@ -30,7 +30,7 @@ public class ScrollBench
         list = Build();
         list.OnFill = (i, go) => go.GetComponentInChildren<Text>()!.Content = labels[i];
         list.InitData(Items, true);
-        content = list.contentRectTrans;
+        content = list.contentRectTrans ?? throw new InvalidOperationException("the list has no content");
         host.Step(3);
         host.BuildDrawList();
         Console.WriteLine($"// cells alive: {content.Transform.ChildCount}");

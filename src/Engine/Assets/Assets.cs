@@ -70,10 +70,10 @@ public static class Assets
 
     /// <summary>Loads the asset at <paramref name="address"/>; completes on a later frame, with null
     /// (and an error line) when nothing is there.</summary>
-    public static Task<T> LoadAsync<T>(string address) where T : class
+    public static Task<T?> LoadAsync<T>(string address) where T : class
     {
         // Continuations run inline when the load completes, on the main thread, in the Early phase.
-        var tcs = new TaskCompletionSource<T>();
+        var tcs = new TaskCompletionSource<T?>();
         Enqueue(() =>
         {
             T? asset;
@@ -84,7 +84,7 @@ public static class Assets
                 tcs.SetException(e);
                 return;
             }
-            tcs.SetResult(asset!);
+            tcs.SetResult(asset);
         });
         return tcs.Task;
     }

@@ -48,14 +48,14 @@ public static class Log
     }
 
     public static void Info(string msg) => Write(LogLevel.Info, msg);
-    public static void Info(string format, params object[] args) => Write(LogLevel.Info, Format(format, args));
+    public static void Info(string format, params object?[] args) => Write(LogLevel.Info, Format(format, args));
     public static void Warning(string msg) => Write(LogLevel.Warning, msg);
-    public static void Warning(string format, params object[] args) => Write(LogLevel.Warning, Format(format, args));
+    public static void Warning(string format, params object?[] args) => Write(LogLevel.Warning, Format(format, args));
     public static void Error(string msg) => Write(LogLevel.Error, msg);
-    public static void Error(string format, params object[] args) => Write(LogLevel.Error, Format(format, args));
+    public static void Error(string format, params object?[] args) => Write(LogLevel.Error, Format(format, args));
     public static void Exception(Exception e) => Write(LogLevel.Error, e.GetType().Name + ": " + e.Message + "\n" + e.StackTrace);
 
-    static string Format(string f, object[] args)
+    static string Format(string f, object?[] args)
     {
         try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, f, args); }
         catch (FormatException) { return f; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
 using Engine.UI;
 using Qel;
 using Vorn;
@@ -85,6 +86,19 @@ public class PanelBaseTests
         Assert.Empty(env.Keys);
         env.Step();
         Assert.False(panel);
+    }
+
+    [Fact]
+    public void CloseSelf_of_a_panel_shown_without_a_manager_leaves_it_as_it_is()
+    {
+        // a layout opened on its own in the window has no UI manager
+        using var host = new HeadlessHost();
+        var panel = new GameObject("Lone", ui: true).AddComponent<QelUIPanel>();
+        host.Step();
+        Assert.Null(QelUIManager.Inst);
+        panel.CloseSelf();
+        host.Step();
+        Assert.True(panel);
     }
 
     [Fact]

@@ -13,11 +13,11 @@ public class AppConfig
     public const string ANDROID_FILE_NAME = "AndroidAppConfig.json";
     public const string iOS_FILE_NAME = "iOSAppConfig.json";
 
-    static AppConfig _inst;
+    static AppConfig? _inst;
 
     /// <summary>Language picked on the command line ("--lang en|zh"); replaces the loaded
     /// configuration's <see cref="Lang"/> before <see cref="IsChinese"/> is computed. Null keeps it.</summary>
-    public static string LangOverride;
+    public static string? LangOverride;
 
     static AppConfig()
     {
@@ -37,11 +37,11 @@ public class AppConfig
     public bool IsChinese { get; set; }
 
     /// <summary>The loaded configuration, or null while none could be loaded (retried on every access).</summary>
-    public static AppConfig Inst => _inst ??= LoadConfig();
+    public static AppConfig? Inst => _inst ??= LoadConfig();
 
-    public static AppConfig LoadConfig()
+    public static AppConfig? LoadConfig()
     {
-        AppConfig config;
+        AppConfig? config;
         if (Application.IsEditor)
         {
             config = new DevAppConfig();

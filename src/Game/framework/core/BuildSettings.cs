@@ -11,16 +11,16 @@ public static class BuildSettings
 {
     public const string FileName = "build-settings.json";
 
-    static Dictionary<string, JsonElement> values;
-    static string loadedFrom;
+    static Dictionary<string, JsonElement>? values;
+    static string? loadedFrom;
 
     /// <summary>Explicit location of the settings file (tests, packaged builds); null to search.</summary>
-    public static string FilePathOverride
+    public static string? FilePathOverride
     {
         get => overridePath;
         set { overridePath = value; values = null; }
     }
-    static string overridePath;
+    static string? overridePath;
 
     public static string SavePassword => GetString("SavePassword");
     public static string CipherKey => GetString("CipherKey");
@@ -37,13 +37,13 @@ public static class BuildSettings
     public static string ChatGroupLink => GetString("ChatGroupLink");
 
     /// <summary>Where the settings were read from, or null when no file was found.</summary>
-    public static string LoadedFrom { get { EnsureLoaded(); return loadedFrom; } }
+    public static string? LoadedFrom { get { EnsureLoaded(); return loadedFrom; } }
 
     /// <summary>A text setting; empty when absent or not a text.</summary>
     public static string GetString(string key)
     {
         EnsureLoaded();
-        return values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : "";
+        return values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
     }
 
     /// <summary>A list-of-texts setting; empty when absent. Non-text entries read as empty texts.</summary>
@@ -53,13 +53,14 @@ public static class BuildSettings
         if (!values.TryGetValue(key, out var v) || v.ValueKind != JsonValueKind.Array) return Array.Empty<string>();
         var result = new string[v.GetArrayLength()];
         int i = 0;
-        foreach (var e in v.EnumerateArray()) result[i++] = e.ValueKind == JsonValueKind.String ? e.GetString() : "";
+        foreach (var e in v.EnumerateArray()) result[i++] = e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : "";
         return result;
     }
 
     /// <summary>Forgets what was read, so the next access reads the file again.</summary>
     public static void Reload() => values = null;
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(values))]
     static void EnsureLoaded()
     {
         if (values != null) return;
@@ -90,7 +91,7 @@ public static class BuildSettings
 
     // Order: explicit path, VORN_SETTINGS, a settings/ folder next to the build or above it
     // (the repository), then one beside the assets folder.
-    static string Locate()
+    static string? Locate()
     {
         if (!string.IsNullOrEmpty(overridePath)) return File.Exists(overridePath) ? overridePath : null;
         var env = Environment.GetEnvironmentVariable("VORN_SETTINGS");

@@ -7,7 +7,7 @@ namespace Qel;
 /// The sizes are taken when it wakes and not followed afterwards.</summary>
 public class QelCameraController : Component
 {
-    public static Camera gameCamera { get; set; }
+    public static Camera? gameCamera { get; set; }
     public static float cameraHeightSize { get; set; }
     public static float cameraWidthSize { get; set; }
 

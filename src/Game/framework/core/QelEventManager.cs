@@ -3,7 +3,7 @@ using Engine;
 
 namespace Qel;
 
-public delegate void QelEventCallback(int eventId, QelEventParam param);
+public delegate void QelEventCallback(int eventId, QelEventParam? param);
 
 /// <summary>Base of every event parameter record; shared by all callbacks of one event.</summary>
 public class QelEventParam { }
@@ -24,8 +24,8 @@ public class QelInt2EventParam : QelEventParam
 public class QelEvent
 {
     public int eventId;
-    public QelEventParam param;
-    public QelEvent(int eventId, QelEventParam param) { this.eventId = eventId; this.param = param; }
+    public QelEventParam? param;
+    public QelEvent(int eventId, QelEventParam? param) { this.eventId = eventId; this.param = param; }
 }
 
 /// <summary>
@@ -38,7 +38,7 @@ public class QelEventManager : QelSingleton<QelEventManager>
     readonly List<QelEvent> eventList = new();
     readonly Dictionary<int, List<QelEventCallback>> eventCallbackDict = new();
 
-    public void SendEvent(int eventId, QelEventParam param = null) => eventList.Add(new QelEvent(eventId, param));
+    public void SendEvent(int eventId, QelEventParam? param = null) => eventList.Add(new QelEvent(eventId, param));
 
     public void RegisterEvent(int eventId, QelEventCallback callback)
     {
@@ -61,9 +61,9 @@ public class QelEventManager : QelSingleton<QelEventManager>
         if (list.Count == 0) eventCallbackDict.Remove(eventId);
     }
 
-    public void SendEventNow(int eventId, QelEventParam param = null) => ConsumeEvent(eventId, param);
+    public void SendEventNow(int eventId, QelEventParam? param = null) => ConsumeEvent(eventId, param);
 
-    public void ConsumeEvent(int eventId, QelEventParam param)
+    public void ConsumeEvent(int eventId, QelEventParam? param)
     {
         if (!eventCallbackDict.TryGetValue(eventId, out var list) || list.Count == 0) return;
         // The subscribers as they stood when this delivery began; a pooled copy, no garbage.

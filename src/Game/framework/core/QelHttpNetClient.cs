@@ -21,7 +21,7 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
     // their reply give a tighter bound; a bigger reply is a failed request.
     const long MaxReplyBytes = 8 * 1024 * 1024;
 
-    static HttpClient shared;
+    static HttpClient? shared;
     static TimeSpan timeout = DefaultTimeout;
 
     static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
@@ -60,10 +60,10 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
 
     // ---- operations ----
 
-    public Task<string> GetText(string url) => GetText(url, MaxReplyBytes);
+    public Task<string?> GetText(string url) => GetText(url, MaxReplyBytes);
 
     /// <summary>The body text; a body over <paramref name="maxBytes"/> is a failure.</summary>
-    public async Task<string> GetText(string url, long maxBytes)
+    public async Task<string?> GetText(string url, long maxBytes)
     {
         var r = await Send(HttpMethod.Get, url, null, maxBytes);
         if (!r.Ok)
@@ -77,7 +77,7 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
     /// <summary>A GET whose body text is read by <paramref name="parse"/> off the main thread, so a
     /// large reply never costs a frame. <c>Got</c> is false when the request failed or the body
     /// was empty.</summary>
-    public async Task<(bool Got, T Value)> GetParsed<T>(string url, long maxBytes, Func<string, T> parse) where T : class
+    public async Task<(bool Got, T? Value)> GetParsed<T>(string url, long maxBytes, Func<string, T> parse) where T : class
     {
         var r = await Send(HttpMethod.Get, url, null, maxBytes, parse: text => string.IsNullOrEmpty(text) ? null : parse(text));
         if (!r.Ok)
@@ -85,14 +85,14 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
             Log.Error("反序列化网络数据失败: {0}", r.Error);
             return (false, null);
         }
-        return (!string.IsNullOrEmpty(r.Text), (T)r.Value);
+        return (!string.IsNullOrEmpty(r.Text), (T?)r.Value);
     }
 
-    public Task<T> Get<T>(string url) where T : class => Get<T>(url, MaxReplyBytes);
+    public Task<T?> Get<T>(string url) where T : class => Get<T>(url, MaxReplyBytes);
 
     /// <summary>A GET decoded from JSON off the main thread; a body over <paramref name="maxBytes"/>
     /// is a failure.</summary>
-    public async Task<T> Get<T>(string url, long maxBytes) where T : class
+    public async Task<T?> Get<T>(string url, long maxBytes) where T : class
     {
         var r = await Send(HttpMethod.Get, url, null, maxBytes, decode: Decoder<T>.Decode);
         if (!r.Ok)
@@ -105,16 +105,16 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
             Log.Error("反序列化网络数据失败: {0}\n URL: {1}", r.DecodeError, Redact(url));
             return null;
         }
-        return (T)r.Value;
+        return (T?)r.Value;
     }
 
     static class Decoder<T> where T : class
     {
-        public static readonly Func<string, (object, string)> Decode = text =>
+        public static readonly Func<string, (object?, string?)> Decode = text =>
             TryDecode<T>(text, out var v, out var error) ? (v, null) : (null, error);
     }
 
-    public async Task<R> Post<U, R>(string url, U postInfo) where R : class
+    public async Task<R?> Post<U, R>(string url, U postInfo) where R : class
     {
         byte[] body;
         try
@@ -137,11 +137,11 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
             Log.Error("反序列化网络数据失败: {0}", r.DecodeError);
             return null;
         }
-        return (R)r.Value;
+        return (R?)r.Value;
     }
 
     /// <summary>A PNG picture as a sprite, kept in the data folder's picture cache; null on any failure.</summary>
-    public async Task<Sprite> DownloadImage(string url)
+    public async Task<Sprite?> DownloadImage(string url)
     {
         var r = await Send(HttpMethod.Get, url, null, MaxReplyBytes, wantBytes: true);
         if (!r.Ok || r.Bytes == null || !TryReadPngSize(r.Bytes, out int w, out int h)) return null;
@@ -162,9 +162,9 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
     }
 
     /// <summary>Passes the sprite (null on failure) to the callback; a failure of the callback is logged.</summary>
-    public void DownloadImageAsync(string url, Action<Sprite> callback) => PassImage(url, callback).Forget();
+    public void DownloadImageAsync(string url, Action<Sprite?> callback) => PassImage(url, callback).Forget();
 
-    async Task PassImage(string url, Action<Sprite> callback)
+    async Task PassImage(string url, Action<Sprite?> callback)
     {
         var sprite = await DownloadImage(url);
         callback?.Invoke(sprite);
@@ -172,9 +172,9 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
 
     /// <summary>Passes the body text (null on failure) to the callback, once; a failure of the callback
     /// is logged.</summary>
-    public void GetTextAsync(string url, Action<string> callback) => PassText(url, callback).Forget();
+    public void GetTextAsync(string url, Action<string?> callback) => PassText(url, callback).Forget();
 
-    static async Task PassText(string url, Action<string> callback)
+    static async Task PassText(string url, Action<string?> callback)
     {
         var r = await Send(HttpMethod.Get, url, null, MaxReplyBytes);
         callback?.Invoke(r.Ok ? r.Text : null);
@@ -185,13 +185,13 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
     readonly struct Reply
     {
         public readonly bool Ok;
-        public readonly string Text;
-        public readonly byte[] Bytes;
-        public readonly string Error;
-        public readonly object Value;        // what the decoder or parser made of the text
-        public readonly string DecodeError;
+        public readonly string? Text;
+        public readonly byte[]? Bytes;
+        public readonly string? Error;
+        public readonly object? Value;        // what the decoder or parser made of the text
+        public readonly string? DecodeError;
 
-        public Reply(bool ok, string text, byte[] bytes, string error, object value = null, string decodeError = null)
+        public Reply(bool ok, string? text, byte[]? bytes, string? error, object? value = null, string? decodeError = null)
         {
             Ok = ok; Text = text; Bytes = bytes; Error = error; Value = value; DecodeError = decodeError;
         }
@@ -199,8 +199,8 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
 
     // Runs off the main thread from the first await on, decoding included; the caller's await
     // brings it back.
-    static async Task<Reply> Send(HttpMethod method, string url, byte[] body, long maxBytes, bool wantBytes = false,
-        Func<string, (object, string)> decode = null, Func<string, object> parse = null)
+    static async Task<Reply> Send(HttpMethod method, string url, byte[]? body, long maxBytes, bool wantBytes = false,
+        Func<string, (object?, string?)>? decode = null, Func<string, object?>? parse = null)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return new Reply(false, null, null, "invalid address (no http or https host)");
@@ -250,7 +250,7 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
     static string TooLarge(long maxBytes) => "reply larger than " + maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes";
 
     // The body, or null when it runs past the bound (read no further than one byte beyond it).
-    static async Task<byte[]> ReadBounded(HttpContent content, long maxBytes, CancellationToken token)
+    static async Task<byte[]?> ReadBounded(HttpContent content, long maxBytes, CancellationToken token)
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var buffer = new MemoryStream();
@@ -270,7 +270,7 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
         return Encoding.UTF8.GetString(bytes, skip, bytes.Length - skip);
     }
 
-    static bool TryDecode<T>(string text, out T value, out string error) where T : class
+    static bool TryDecode<T>(string text, out T? value, out string? error) where T : class
     {
         try
         {
@@ -292,7 +292,7 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
     static string Describe(Exception e, string url)
     {
         var sb = new StringBuilder();
-        for (var x = e; x != null; x = x.InnerException)
+        for (Exception? x = e; x != null; x = x.InnerException)
         {
             if (sb.Length > 0) sb.Append(" ---> ");
             sb.Append(x.GetType().Name).Append(": ").Append(x.Message);

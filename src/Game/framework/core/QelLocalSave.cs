@@ -6,7 +6,7 @@ namespace Qel;
 /// the batch. A struct, so a batch per frame costs nothing.</summary>
 public readonly struct SaveBatch : IDisposable
 {
-    readonly SaveFile file;
+    readonly SaveFile? file;
     internal SaveBatch(SaveFile file) { this.file = file; }
     public void Dispose()
     {
@@ -52,8 +52,8 @@ public static class QelLocalSave
         }
     }
 
-    static SaveFile defaultFile;
-    static string defaultFolder;
+    static SaveFile? defaultFile;
+    static string? defaultFolder;
 
     static SaveFile FileAt(string path)
     {
@@ -66,8 +66,8 @@ public static class QelLocalSave
         return f;
     }
 
-    static Action<SaveNoticeKind, string> noticeHandler;
-    static readonly List<(SaveNoticeKind, string)> pendingNotices = new();
+    static Action<SaveNoticeKind, string?>? noticeHandler;
+    static readonly List<(SaveNoticeKind, string?)> pendingNotices = new();
 
     // The listener shows its cards in one engine; a new engine starts with nobody told and nothing
     // waiting, so an old engine's notices never cover the next one's first screen.
@@ -87,7 +87,7 @@ public static class QelLocalSave
     public static bool SavingFails { get; private set; }
 
     /// <summary>Where notices for the player go; notices raised before one is set wait for it.</summary>
-    public static void SetNoticeHandler(Action<SaveNoticeKind, string> handler)
+    public static void SetNoticeHandler(Action<SaveNoticeKind, string?>? handler)
     {
         noticeHandler = handler;
         if (handler == null) return;
@@ -96,7 +96,7 @@ public static class QelLocalSave
         foreach (var (kind, arg) in waiting) handler(kind, arg);
     }
 
-    static void Notify(SaveNoticeKind kind, string arg)
+    static void Notify(SaveNoticeKind kind, string? arg)
     {
         if (noticeHandler != null) noticeHandler(kind, arg);
         else pendingNotices.Add((kind, arg));
@@ -129,15 +129,15 @@ public static class QelLocalSave
 
     static string Resolve(string filePath) => Path.Combine(Application.PersistentDataPath, filePath);
 
-    public static T Load<T>(string key)
+    public static T? Load<T>(string key)
     {
         Log.Info("LocalSave 加载数据: {0}, Path: {1}", key, PATH);
         return LoadFrom<T>(key, null);
     }
 
-    public static T Load<T>(string key, string filePath) => LoadFrom<T>(key, filePath);
+    public static T? Load<T>(string key, string filePath) => LoadFrom<T>(key, filePath);
 
-    static T LoadFrom<T>(string key, string filePath)
+    static T? LoadFrom<T>(string key, string? filePath)
     {
         try
         {
@@ -160,7 +160,7 @@ public static class QelLocalSave
 
     public static void Save<T>(string key, T value, string filePath) => SaveTo(key, value, filePath);
 
-    static void SaveTo<T>(string key, T value, string filePath)
+    static void SaveTo<T>(string key, T value, string? filePath)
     {
         try
         {
@@ -248,7 +248,7 @@ public static class QelLocalSave
         catch (Exception e) { Log.Error("QelLocalSave Delete Exception: {0}", e.GetType().Name); }
     }
 
-    public static byte[] LoadBytesFromPersistentPath(string fileName)
+    public static byte[]? LoadBytesFromPersistentPath(string fileName)
     {
         var path = Path.Combine(Application.PersistentDataPath, fileName);
         Log.Info("尝试加载数据: {0}", path);

@@ -6,7 +6,7 @@ namespace Qel;
 /// <summary>Addresses to load ahead, decoded from the "AssetConfig" text asset.</summary>
 public class PreloadConfig
 {
-    public string[] preloadAddresses;
+    public string[]? preloadAddresses;
 }
 
 /// <summary>Loads assets by catalogue address, awaited or with a per-asset callback. Loaded assets
@@ -18,7 +18,7 @@ public class QelResManager : QelSingleton<QelResManager>
 
     static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
-    public Task<T> LoadAssetAsync<T>(string address) where T : class => Assets.LoadAsync<T>(address);
+    public Task<T?> LoadAssetAsync<T>(string address) where T : class => Assets.LoadAsync<T>(address);
 
     public void LoadAssetAsync<T>(string address, Action<T> callback) where T : class =>
         Assets.LoadAllAsync(address, callback);
@@ -43,7 +43,7 @@ public class QelResManager : QelSingleton<QelResManager>
         if (QelUtils.IsEditor()) return;
         var config = await LoadAssetAsync<TextAsset>("AssetConfig");
         if (config == null) return;
-        PreloadConfig pc;
+        PreloadConfig? pc;
         try { pc = JsonSerializer.Deserialize<PreloadConfig>(config.Text, JsonOptions); }
         catch (JsonException) { return; }
         if (pc?.preloadAddresses == null) return;
@@ -60,10 +60,10 @@ public class QelResManager : QelSingleton<QelResManager>
         }
     }
 
-    public object GetAsset(string assetAddress) =>
+    public object? GetAsset(string? assetAddress) =>
         assetAddress != null && preloadedAssetDict.TryGetValue(assetAddress, out var a) ? a : null;
 
-    public byte[] GetLuaCode(string address)
+    public byte[]? GetLuaCode(string address)
     {
         if (QelUtils.IsEditor())
         {
@@ -77,7 +77,7 @@ public class QelResManager : QelSingleton<QelResManager>
         return GetAsset(address) is TextAsset t ? t.Bytes : null;
     }
 
-    public async Task<byte[]> LoadBytesAsync(string address)
+    public async Task<byte[]?> LoadBytesAsync(string address)
     {
         var asset = await LoadAssetAsync<TextAsset>(address);
         return asset?.Bytes;

@@ -8,7 +8,7 @@ namespace Qel;
 /// </summary>
 public abstract class QelSingleton<T> : Component where T : QelSingleton<T>, new()
 {
-    static T _inst;
+    static T? _inst;
     bool inited;
 
     static QelSingleton()
@@ -36,7 +36,7 @@ public abstract class QelSingleton<T> : Component where T : QelSingleton<T>, new
     }
 
     /// <summary>The registered instance, or null; never creates one.</summary>
-    public static T GetInstance() => IsLive(_inst) ? _inst : null;
+    public static T? GetInstance() => IsLive(_inst) ? _inst : null;
 
     /// <summary>Does nothing: calling it on <see cref="Inst"/> brings the service into existence.</summary>
     public void InitInstance() { }
@@ -50,6 +50,7 @@ public abstract class QelSingleton<T> : Component where T : QelSingleton<T>, new
         Register((T)this);
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_inst))]
     static void Register(T c)
     {
         _inst = c;
@@ -65,5 +66,5 @@ public abstract class QelSingleton<T> : Component where T : QelSingleton<T>, new
         InitOnCreate();
     }
 
-    static bool IsLive(T c) => Alive(c) && Alive(c.GameObject);
+    static bool IsLive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] T? c) => Alive(c) && Alive(c.GameObject);
 }

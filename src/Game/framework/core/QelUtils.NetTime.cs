@@ -6,18 +6,18 @@ namespace Qel;
 /// <summary>Reply of the first time service: the Unix time in milliseconds as text in data.t.</summary>
 public class TaobaoTimestamp
 {
-    public TaobaoTimestampInternalData data;
+    public TaobaoTimestampInternalData? data;
 }
 
 public class TaobaoTimestampInternalData
 {
-    public string t;
+    public string? t;
 }
 
 /// <summary>Reply of the second time service: the Unix time in milliseconds as text.</summary>
 public class PinduoduoTimestamp
 {
-    public string server_time;
+    public string? server_time;
 }
 
 public static partial class QelUtils
@@ -54,7 +54,7 @@ public static partial class QelUtils
     }
 
     /// <summary>13 decimal digits of milliseconds to whole seconds (cut toward zero); -1 otherwise.</summary>
-    internal static int MillisTextToSeconds(string t)
+    internal static int MillisTextToSeconds(string? t)
     {
         if (string.IsNullOrEmpty(t) || t.Length != 13) return -1;
         if (!long.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var ms)) return -1;
@@ -63,7 +63,7 @@ public static partial class QelUtils
     }
 
     /// <summary>"name=value" with a 32-bit integer value; -1 for any other text.</summary>
-    internal static int NameValueTextToSeconds(string text)
+    internal static int NameValueTextToSeconds(string? text)
     {
         if (string.IsNullOrEmpty(text)) return -1;
         var parts = text.Split('=');

@@ -84,7 +84,7 @@ public static partial class QelUtils
         return true;
     }
 
-    public static T[] CloneArray<T>(T[] array)
+    public static T[]? CloneArray<T>(T[]? array)
     {
         if (array == null) return null;
         var copy = new T[array.Length];
@@ -125,9 +125,9 @@ public static partial class QelUtils
 
     public static void LoadScene(string sceneName) => SceneManager.LoadScene(sceneName);
 
-    public static string ToJson(object obj) => JsonSerializer.Serialize(obj, obj?.GetType() ?? typeof(object), JsonOptions);
+    public static string ToJson(object? obj) => JsonSerializer.Serialize(obj, obj?.GetType() ?? typeof(object), JsonOptions);
 
-    public static T FromJson<T>(string text)
+    public static T? FromJson<T>(string text)
     {
         try { return JsonSerializer.Deserialize<T>(text, JsonOptions); }
         catch (Exception e)
@@ -140,7 +140,7 @@ public static partial class QelUtils
 
     public static void SaveStrDataToLocal(string key, string data) => Prefs.SetString(key, data);
 
-    public static string LoadStrDataFromLocal(string key) => Prefs.GetString(key, "");
+    public static string LoadStrDataFromLocal(string key) => Prefs.GetString(key, "") ?? "";
 
     public static void RequestRateApp() { }
 

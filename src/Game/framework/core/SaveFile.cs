@@ -11,7 +11,7 @@ namespace Qel;
 /// <summary>The save file could be read but is not a save file of this password (foreign or damaged).</summary>
 public sealed class SaveFileUnreadableException : Exception
 {
-    public SaveFileUnreadableException(string message, Exception inner = null) : base(message, inner) { }
+    public SaveFileUnreadableException(string message, Exception? inner = null) : base(message, inner) { }
 }
 
 /// <summary>A stored value is of another type than the one asked for: read as a damaged record.</summary>
@@ -56,18 +56,18 @@ public sealed class SaveFile
     // Keys derived this process, by password and salt: PBKDF2 runs once per file, not per save.
     static readonly Dictionary<(string, string), byte[]> derivedKeys = new();
     // Salt of the files this process creates; one per process keeps derivation to one run.
-    static byte[] processSalt;
+    static byte[]? processSalt;
 
     readonly string password;
     readonly Dictionary<string, byte[]> entries = new(StringComparer.Ordinal);
     readonly ArrayBufferWriter<byte> plainBuffer = new(4096);
-    Utf8JsonWriter writer;
+    Utf8JsonWriter? writer;
     byte[] fileBuffer = new byte[4096];
     readonly Dictionary<string, string> types = new(StringComparer.Ordinal);
-    byte[] salt;
-    byte[] key;
+    byte[]? salt;
+    byte[]? key;
     int iterations;            // of salt and key: the file's own count
-    AesGcm cipher;             // for key, kept between saves
+    AesGcm? cipher;            // for key, kept between saves
     bool dirReady;
 
     // What we know about the file on disk: its length and write time when we last read or wrote it.
@@ -75,19 +75,19 @@ public sealed class SaveFile
     bool exists;
     long knownLength;
     DateTime knownWriteTime;
-    Exception unreadable;      // set while the file on disk cannot be decoded
+    Exception? unreadable;     // set while the file on disk cannot be decoded
     bool unreadableIsDamage;   // decode failure (not an I/O error): the file may be moved aside
 
     public string Path { get; }
 
     /// <summary>Name of the file the last damaged file was moved to, or null.</summary>
-    public string LastMovedAside { get; private set; }
+    public string? LastMovedAside { get; private set; }
 
     /// <summary>How many keys this process derived (each is a deliberate slow PBKDF2 run).</summary>
     internal static int DerivationCount;
 
     /// <summary>Test seam: runs after the temporary file is written, before it replaces the old one.</summary>
-    internal static Action<string> BeforeReplace;
+    internal static Action<string>? BeforeReplace;
 
     /// <summary>Iteration count given to files this process creates (tests change it).</summary>
     internal static int NewFileIterations = DefaultIterations;
@@ -130,7 +130,7 @@ public sealed class SaveFile
 
     /// <summary>Reads the value of <paramref name="key"/>; false when absent. Throws on an unreadable
     /// file and when the stored value does not decode as <typeparamref name="T"/>.</summary>
-    public bool TryLoad<T>(string key, out T value)
+    public bool TryLoad<T>(string key, out T? value)
     {
         Refresh();
         ThrowIfUnreadable();
@@ -304,7 +304,7 @@ public sealed class SaveFile
                 {
                     if (p.Value.ValueKind != JsonValueKind.Object) throw new SaveFileUnreadableException("save file type map is damaged");
                     foreach (var t in p.Value.EnumerateObject())
-                        if (t.Value.ValueKind == JsonValueKind.String) types[t.Name] = t.Value.GetString();
+                        if (t.Value.ValueKind == JsonValueKind.String) types[t.Name] = t.Value.GetString()!;
                     continue;
                 }
                 entries[p.Name] = JsonMarshal.GetRawUtf8Value(p.Value).ToArray();
@@ -377,7 +377,7 @@ public sealed class SaveFile
         catch (DirectoryNotFoundException) { dirReady = false; throw; }
         BeforeReplace?.Invoke(tmp);
         disk.Replace(tmp, Path);
-        disk.SyncFolder(System.IO.Path.GetDirectoryName(Path)); // and the new name is too
+        disk.SyncFolder(System.IO.Path.GetDirectoryName(Path)!); // and the new name is too (a full file path has a folder)
 
         var info = new FileInfo(Path);
         exists = true;
@@ -455,8 +455,8 @@ internal static class TypeTags
 {
     public static string Of(Type t)
     {
-        if (t.IsArray) return Of(t.GetElementType()) + "[]";
-        var name = t.IsNested ? Of(t.DeclaringType) + "+" + t.Name : (string.IsNullOrEmpty(t.Namespace) ? t.Name : t.Namespace + "." + t.Name);
+        if (t.IsArray) return Of(t.GetElementType()!) + "[]";
+        var name = t.IsNested ? Of(t.DeclaringType!) + "+" + t.Name : (string.IsNullOrEmpty(t.Namespace) ? t.Name : t.Namespace + "." + t.Name);
         if (!t.IsGenericType) return name;
         var args = t.GetGenericArguments();
         var sb = new StringBuilder(name).Append('[');

@@ -9,7 +9,7 @@ namespace Qel;
 /// </summary>
 public class PackageHandleMap : Component
 {
-    static PackageHandleMap _inst;
+    static PackageHandleMap? _inst;
 
     static PackageHandleMap() => Runtime.ResetHooks += () => _inst = null;
 
@@ -26,6 +26,7 @@ public class PackageHandleMap : Component
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_inst))]
     public static void CreateInstance<T>() where T : PackageHandleMap, new()
     {
         var go = new GameObject("PackageHandleMap");

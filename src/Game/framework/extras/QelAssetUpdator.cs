@@ -10,7 +10,7 @@ namespace Qel;
 /// </summary>
 public class QelAssetUpdator : QelSingleton<QelAssetUpdator>
 {
-    public Action onDoneCallback;
+    public Action? onDoneCallback;
 
     public void UpdateAssets(Action onDoneCallback)
     {
@@ -86,7 +86,7 @@ public class QelAssetUpdator : QelSingleton<QelAssetUpdator>
 /// <summary>Shows the updater's progress as the fill of an image.</summary>
 public class QelAssetUpdateUI : QelSingleton<QelAssetUpdateUI>
 {
-    public Image mProgressImage;
+    public Image? mProgressImage;
 
     public void UpdateProgress(long downloadedSize, long needDownloadSize)
     {

@@ -9,7 +9,7 @@ namespace Qel;
 /// </summary>
 public static class QelCrypto
 {
-    static byte[] key, iv;
+    static byte[]? key, iv;
 
     /// <summary>The 16-byte key (the build setting "CipherKey").</summary>
     public static byte[] KEY => key ??= SettingBytes(BuildSettings.CipherKey);

@@ -38,7 +38,7 @@ public static class QelNetUtils
     }
 
     // Resumes on the caller's context (the engine's main thread).
-    static async Task<(bool ok, string text)> GetText(string url)
+    static async Task<(bool ok, string? text)> GetText(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return (false, null);

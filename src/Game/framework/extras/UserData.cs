@@ -47,7 +47,7 @@ public class UserDataBase
     }
 
     /// <summary>The record under the key, or null (with a log line) when there is none.</summary>
-    public static T LoadLocalData<T>(string dataKey) where T : class, new()
+    public static T? LoadLocalData<T>(string dataKey) where T : class, new()
     {
         var data = QelLocalSave.Load<T>(dataKey);
         if (data == null) Log.Info("本地数据加载失败: {0}", dataKey);

@@ -8,7 +8,7 @@ namespace Qel;
 /// <summary>Base of the cells of a <see cref="DynamicScrollView"/>.</summary>
 public class DynamicScrollViewCell : Component
 {
-    public RectTransform rectTrans;
+    public RectTransform? rectTrans;
 
     public void SetRectTrans(RectTransform rectTrans) => this.rectTrans = rectTrans;
 
@@ -30,7 +30,7 @@ public class DynamicScrollView : Component
     static readonly Vector3 ParkedPosition = new(20000, 0, 0);
     static readonly Action<int, GameObject> NoFill = (_, _) => { };
 
-    public GameObject cellSample;
+    public GameObject? cellSample;
     public float itemWidth, itemHeight;
     public float ySpacing, xSpacing;
     public float xStartOffset;
@@ -40,8 +40,8 @@ public class DynamicScrollView : Component
     public Action<int, GameObject> OnFill = NoFill;
     public float alignCenterOfXOffset;
 
-    public ScrollRect scrollRect;
-    public RectTransform contentRectTrans, scrollViewRectTrans;
+    public ScrollRect? scrollRect;
+    public RectTransform? contentRectTrans, scrollViewRectTrans;
 
     bool isDirty;
     Vector3 lastRectTransAnchorPos;
@@ -89,7 +89,7 @@ public class DynamicScrollView : Component
             itemWidth = sampleRect.SizeDelta.X;
             itemHeight = sampleRect.SizeDelta.Y;
         }
-        var view = scrollViewRectTrans.Rect;
+        var view = scrollViewRectTrans!.Rect; // the object of a scroll area is a UI object
         scrollViewWidth = view.Width;
         scrollViewHeight = view.Height;
         dataCount = count;
@@ -166,14 +166,14 @@ public class DynamicScrollView : Component
         if (!isDirty || contentRectTrans == null) return;
         isDirty = false;
         tmpCacheIdList.Clear();
-        if (Vertical) ScrollVerticle(dataChanged);
-        else ScrollHorizontal(dataChanged);
+        if (Vertical) ScrollVerticle(contentRectTrans, dataChanged);
+        else ScrollHorizontal(contentRectTrans, dataChanged);
         CacheItems();
     }
 
-    void ScrollVerticle(bool dataChanged)
+    void ScrollVerticle(RectTransform content, bool dataChanged)
     {
-        float y = contentRectTrans.AnchoredPosition.Y;
+        float y = content.AnchoredPosition.Y;
         currStartRenderY = y;
         currEndRenderY = y + scrollViewHeight;
         float step = itemHeight + ySpacing;
@@ -191,9 +191,9 @@ public class DynamicScrollView : Component
         }
     }
 
-    void ScrollHorizontal(bool dataChanged)
+    void ScrollHorizontal(RectTransform content, bool dataChanged)
     {
-        float x = contentRectTrans.AnchoredPosition.X;
+        float x = content.AnchoredPosition.X;
         currStartRenderX = x;
         currEndRenderX = x + scrollViewWidth;
         float step = itemWidth + xSpacing;
@@ -230,7 +230,7 @@ public class DynamicScrollView : Component
         OnFill(index, cell.GameObject);
     }
 
-    DynamicScrollViewCell CreateCell()
+    DynamicScrollViewCell? CreateCell()
     {
         if (cellSample == null) { Log.Error("DynamicScrollView {0} has no cell sample", Name); return null; }
         var go = Instantiate(cellSample);

@@ -14,10 +14,10 @@ public static class FaultNotice
     public const int TableLanId = 91603;
     public const int LayoutLanId = 91604;
 
-    static Runtime builtFor;
-    static GameObject root;
-    static Text message;
-    static RectTransform cardRect;
+    static Runtime? builtFor;
+    static GameObject? root;
+    static Text? message;
+    static RectTransform? cardRect;
     static readonly List<string> shown = new();
 
     /// <summary>The messages on the card now (tests read them).</summary>
@@ -34,7 +34,7 @@ public static class FaultNotice
     // The language table when it is there and has the text; both languages when it is not.
     static string Text(int lanId, string fallback, string file)
     {
-        string text = null;
+        string? text = null;
         try { Vorn.LanguageConfigTable.Inst?.TryGetLan(lanId, out text); }
         catch (Exception) { text = null; }
         return (string.IsNullOrEmpty(text) ? fallback : text).Replace("{0}", file ?? "");
@@ -46,9 +46,10 @@ public static class FaultNotice
         if (shown.Contains(text)) return;
         shown.Add(text);
         if (!root) Build();
-        message.Content = string.Join("\n\n", shown);
+        // made with the root by Build
+        message!.Content = string.Join("\n\n", shown);
         // body text keeps its size and wraps; each further message makes the card taller
-        cardRect.SizeDelta = new Vector2(984, CardHeight + (shown.Count - 1) * ExtraPerMessage);
+        cardRect!.SizeDelta = new Vector2(984, CardHeight + (shown.Count - 1) * ExtraPerMessage);
     }
 
     static void Forget()
@@ -63,6 +64,7 @@ public static class FaultNotice
 
     const float CardHeight = 800, ExtraPerMessage = 280;
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(root), nameof(message), nameof(cardRect))]
     static void Build()
     {
         root = new GameObject("FaultNotice", ui: true);
@@ -78,7 +80,7 @@ public static class FaultNotice
         dim.AddComponent<Image>().Color = Color.Hex("#F4F1EA");
 
         var card = Child("FaultCard", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(984, CardHeight));
-        cardRect = card.RectTransform;
+        cardRect = card.RectTransform!; // a UI object has one
         var bg = card.AddComponent<Image>();
         bg.Color = Color.Hex("#FFFFFF");
         bg.BorderColor = Color.Hex("#D9534F");
@@ -119,7 +121,7 @@ public static class FaultNotice
             shown.Clear();
         });
         var okText = Child("FaultOKText", ok.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Text>();
-        string okLabel = null;
+        string? okLabel = null;
         try { Vorn.LanguageConfigTable.Inst?.TryGetLan(41012, out okLabel); } catch (Exception) { okLabel = null; }
         okText.Content = string.IsNullOrEmpty(okLabel) ? "OK" : okLabel;
         okText.FontSize = 44;
@@ -131,7 +133,7 @@ public static class FaultNotice
     static GameObject Child(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pos, Vector2 size)
     {
         var go = new GameObject(name, ui: true, parent);
-        var rt = go.RectTransform;
+        var rt = go.RectTransform!; // a UI object has one
         rt.AnchorMin = anchorMin;
         rt.AnchorMax = anchorMax;
         rt.AnchoredPosition = pos;

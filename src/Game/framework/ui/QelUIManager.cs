@@ -17,21 +17,22 @@ public class QelUIManager : Component
     public class UIQueueItem
     {
         public readonly UIConfig uiConfig;
-        public QelUIPanel uiPanel;
+        public QelUIPanel? uiPanel;
         public int sortingOrder;
-        public object uiData;
-        public Canvas uiCanvas;
+        public object? uiData;
+        public Canvas? uiCanvas;
         public int signature;
 
         public UIQueueItem(UIConfig uiConfig) { this.uiConfig = uiConfig; }
 
+        [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(uiPanel))]
         internal bool Loaded => uiPanel != null;
 
         /// <summary>New data differs when exactly one side is empty or the two are not equal.</summary>
-        static bool Differs(object stored, object fresh) =>
+        static bool Differs(object? stored, object? fresh) =>
             (stored == null) != (fresh == null) || (stored != null && !stored.Equals(fresh));
 
-        public void Open(object uiData, int signature)
+        public void Open(object? uiData, int signature)
         {
             this.signature = signature;
             bool changed = Differs(this.uiData, uiData);
@@ -46,7 +47,7 @@ public class QelUIManager : Component
             if (uiCanvas != null) uiCanvas.SortingOrder = sortingOrder;
         }
 
-        public void OnPanelLoaded(QelUIPanel uiPanel, Camera uiCamera)
+        public void OnPanelLoaded(QelUIPanel uiPanel, Camera? uiCamera)
         {
             this.uiPanel = uiPanel;
             uiCanvas = uiPanel.GetComponent<Canvas>();
@@ -59,7 +60,8 @@ public class QelUIManager : Component
         public void SetUIPanel()
         {
             if (uiCanvas != null) uiCanvas.SortingOrder = sortingOrder;
-            uiPanel.uiKey = uiConfig.uiKey;
+            // called once the panel is there
+            uiPanel!.uiKey = uiConfig.uiKey;
             uiPanel.PanelLayer = uiConfig.uiLayer;
             uiPanel.Signature = signature;
         }
@@ -69,10 +71,10 @@ public class QelUIManager : Component
             if (Loaded) uiPanel.ActiveUI();
         }
 
-        public bool DataDirty(object uiData, int signature) => Differs(this.uiData, uiData);
+        public bool DataDirty(object? uiData, int signature) => Differs(this.uiData, uiData);
     }
 
-    static QelUIManager inst;
+    static QelUIManager? inst;
 
     static QelUIManager()
     {
@@ -80,10 +82,10 @@ public class QelUIManager : Component
     }
 
     /// <summary>The manager that woke last.</summary>
-    public static QelUIManager Inst => inst;
+    public static QelUIManager? Inst => inst;
 
-    public Camera uiCamera;
-    public UILayerConfig[] layerConfigs;
+    public Camera? uiCamera;
+    public UILayerConfig[]? layerConfigs;
     /// <summary>The panel that <see cref="CloseAllExcept"/> spares; 0 or less for none.</summary>
     public int uncloseUIPanelId;
 
@@ -100,7 +102,7 @@ public class QelUIManager : Component
     /// Builds the manager of the start scene in the standard arrangement: one child object per layer
     /// (named after the layer) as its parent, with the orders of <see cref="DefaultLayers"/>.
     /// </summary>
-    public static QelUIManager Create(int uncloseUIPanelId = 0, Camera uiCamera = null)
+    public static QelUIManager Create(int uncloseUIPanelId = 0, Camera? uiCamera = null)
     {
         var go = new GameObject(nameof(QelUIManager));
         go.SetActive(false); // the values are in place before it wakes
@@ -132,7 +134,7 @@ public class QelUIManager : Component
 
     // ---- entry points ----
 
-    public static void OpenPanel(int uiKey, int signature, object data)
+    public static void OpenPanel(int uiKey, int signature, object? data)
     {
         // The start scene always has a manager; without one (tools, tests) the call is only logged.
         if (Inst == null) { Log.Error("no UI manager to open panel {0}", uiKey); return; }
@@ -143,7 +145,7 @@ public class QelUIManager : Component
 
     // ---- opening ----
 
-    public void OpenUI(int uiKey, int signature, object data)
+    public void OpenUI(int uiKey, int signature, object? data)
     {
         var item = GetUIQueueItem(uiKey, signature);
         var row = UIConfigs.GetUIConfig(uiKey);
@@ -204,7 +206,7 @@ public class QelUIManager : Component
         // and signature, opened after the close, takes this layout; its own load, arriving later,
         // then finds it served, so an item never owns two layouts.
         if (item == null || item.Loaded) return;
-        var instance = asset.Instantiate(Transform);
+        var instance = asset.Instantiate(Transform)!; // a read layout always has its root object
         var panel = instance.GetComponent<QelUIPanel>();
         if (panel == null)
         {
@@ -264,7 +266,7 @@ public class QelUIManager : Component
     public void CloseAllExcept(int uiKey)
     {
         var kept = new List<UIQueueItem>();
-        UIQueueItem keptOfKey = null;
+        UIQueueItem? keptOfKey = null;
         for (int i = 0; i < uiQueue.Count; i++)
         {
             var item = uiQueue[i];
@@ -293,14 +295,14 @@ public class QelUIManager : Component
 
     // ---- queries ----
 
-    public UIQueueItem GetUIQueueItem(int uiKey, int signature)
+    public UIQueueItem? GetUIQueueItem(int uiKey, int signature)
     {
         foreach (var item in uiQueue)
             if (item.uiConfig.uiKey == uiKey && item.signature == signature) return item;
         return null;
     }
 
-    public UIQueueItem GetTopItem(UILayer layer, int signature)
+    public UIQueueItem? GetTopItem(UILayer layer, int signature)
     {
         for (int i = uiQueue.Count - 1; i >= 0; i--)
             if (uiQueue[i].uiConfig.uiLayer == layer && uiQueue[i].signature == signature) return uiQueue[i];
@@ -314,14 +316,14 @@ public class QelUIManager : Component
         return -1;
     }
 
-    public QelUIPanel GetPanel(int uiKey)
+    public QelUIPanel? GetPanel(int uiKey)
     {
         foreach (var item in uiQueue)
             if (item.uiConfig.uiKey == uiKey && item.Loaded) return item.uiPanel;
         return null;
     }
 
-    public QelUIPanel GetTopPanel(UILayer layer)
+    public QelUIPanel? GetTopPanel(UILayer layer)
     {
         for (int i = uiQueue.Count - 1; i >= 0; i--)
             if (uiQueue[i].uiConfig.uiLayer == layer) return uiQueue[i].uiPanel;

@@ -17,15 +17,15 @@ public class QelUIPanel : QelUIWidget
     /// <summary>Top margin of the content root, applied on every opening.</summary>
     public const float TopInset = 64f;
 
-    public CanvasGroup transGroup;
-    public RectTransform contentRoot;
+    public CanvasGroup? transGroup;
+    public RectTransform? contentRoot;
     public float transDuration = 0.3f;
 
     public int uiKey { get; set; }
     public UILayer PanelLayer { get; set; }
     public int Signature { get; set; }
 
-    protected object data;
+    protected object? data;
     protected readonly Dictionary<Text, int> staticTextDict = new(ReferenceEqualityComparer.Instance);
 
     protected override void Start()
@@ -35,7 +35,7 @@ public class QelUIPanel : QelUIWidget
     }
 
     /// <summary>Runs the opening: static texts, log, top inset, data, then <see cref="OnOpen"/>.</summary>
-    public void OpenUI(object data)
+    public void OpenUI(object? data)
     {
         SetStaticText();
         Log.Info("==== 3 UIPanel {0} OpenUI", Name);
@@ -44,13 +44,13 @@ public class QelUIPanel : QelUIWidget
         OnOpen();
     }
 
-    public void SetData(object data)
+    public void SetData(object? data)
     {
         Log.Info("==== 2 UIPanel {0} SetData", Name);
         this.data = data;
     }
 
-    public object GetData() => data;
+    public object? GetData() => data;
 
     public virtual void OnOpen() { }
 
@@ -88,7 +88,8 @@ public class QelUIPanel : QelUIWidget
     {
         if (transGroup == null)
         {
-            QelUIManager.Inst.CloseUI(this);
+            // a layout shown on its own has no manager: nothing to close it from
+            QelUIManager.Inst?.CloseUI(this);
             return;
         }
         UIFadeOut();
@@ -101,7 +102,7 @@ public class QelUIPanel : QelUIWidget
         var raycaster = GetComponent<GraphicRaycaster>();
         if (raycaster != null) raycaster.Enabled = false;
         yield return new WaitForSeconds(transDuration);
-        QelUIManager.Inst.CloseUI(this);
+        QelUIManager.Inst?.CloseUI(this);
     }
 
     public void UIFadeOut()

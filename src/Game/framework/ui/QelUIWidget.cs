@@ -13,20 +13,20 @@ public class QelUIWidget : Component, ISlotOwner
     /// <summary>One named slot of the layout.</summary>
     public class CompItem
     {
-        public string Name;
-        public GameObject Obj;
+        public string? Name;
+        public GameObject? Obj;
 
         public CompItem() { }
         public CompItem(string name, GameObject obj) { Name = name; Obj = obj; }
     }
 
     public List<CompItem> compItemList = new();
-    protected Dictionary<string, CompItem> compItemDict;
-    protected List<int> eventList = new();
-    RectTransform cachedRect;
-    QelEventCallback eventCallback;
+    protected Dictionary<string, CompItem>? compItemDict;
+    protected List<int>? eventList = new();
+    RectTransform? cachedRect;
+    QelEventCallback? eventCallback;
 
-    public RectTransform rectTrans => cachedRect ??= RectTransform;
+    public RectTransform? rectTrans => cachedRect ??= RectTransform;
 
     /// <summary>Slots reach the widget from its layout before it wakes.</summary>
     void ISlotOwner.AddSlot(string name, GameObject obj) => compItemList.Add(new CompItem(name, obj));
@@ -38,6 +38,7 @@ public class QelUIWidget : Component, ISlotOwner
         OnAfterInitCompos();
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(compItemDict))]
     void BuildCompDict()
     {
         compItemDict = new Dictionary<string, CompItem>(compItemList.Count, StringComparer.Ordinal);
@@ -64,14 +65,14 @@ public class QelUIWidget : Component, ISlotOwner
     // ---- slots ----
 
     /// <summary>The object of the slot named <paramref name="compName"/>, or null.</summary>
-    public GameObject GetComp(string compName)
+    public GameObject? GetComp(string? compName)
     {
         if (compItemDict == null) BuildCompDict();
         return compName != null && compItemDict.TryGetValue(compName, out var item) && item.Obj ? item.Obj : null;
     }
 
     /// <summary>The component of kind <typeparamref name="T"/> on the slot's object, or null.</summary>
-    public T GetComp<T>(string compName) where T : class
+    public T? GetComp<T>(string? compName) where T : class
     {
         var go = GetComp(compName);
         return go == null ? null : go.GetComponent<T>();
@@ -87,7 +88,7 @@ public class QelUIWidget : Component, ISlotOwner
         QelEventManager.Inst.RegisterEvent(eventId, eventCallback);
     }
 
-    public void SendEvent(int eventId, QelEventParam eventParam) => QelEventManager.Inst.SendEvent(eventId, eventParam);
+    public void SendEvent(int eventId, QelEventParam? eventParam) => QelEventManager.Inst.SendEvent(eventId, eventParam);
 
     public string GetLan(int lanId) => LanguageConfigTable.Inst.GetLan(lanId);
 
@@ -99,5 +100,5 @@ public class QelUIWidget : Component, ISlotOwner
     public virtual void UpdateData() { }
     public virtual void OnRefreshUI() { }
     public virtual void OnClose() { }
-    public virtual void OnEvent(int eventId, QelEventParam eventParam) { }
+    public virtual void OnEvent(int eventId, QelEventParam? eventParam) { }
 }

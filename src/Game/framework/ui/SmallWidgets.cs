@@ -8,15 +8,15 @@ namespace Qel;
 /// <summary>Base of list-item widgets that take one data object.</summary>
 public class BaseItemWidget : QelUIWidget
 {
-    public object baseData;
+    public object? baseData;
 
-    public void SetData(object data)
+    public void SetData(object? data)
     {
         baseData = data;
         OnSetData(data);
     }
 
-    public virtual void OnSetData(object data) { }
+    public virtual void OnSetData(object? data) { }
     public virtual void RefreshUI() { }
 }
 
@@ -26,9 +26,9 @@ public class BaseItemWidget : QelUIWidget
 /// </summary>
 public class CommonButton : Component, IPointerDownHandler, IPointerUpHandler
 {
-    public Button btn;
-    public RectTransform clickerTrans;
-    public Text mLabel;
+    public Button? btn;
+    public RectTransform? clickerTrans;
+    public Text? mLabel;
 
     public Vector2 offsetMin, offsetMax;
     public UIEvent onClick { get; } = new();

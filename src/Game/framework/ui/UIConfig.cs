@@ -15,7 +15,7 @@ public enum UILayer
 public class UILayerConfig
 {
     public UILayer layer;
-    public Transform parent;
+    public Transform? parent;
     public int startSortingLayer;
 
     public UILayerConfig() { }

@@ -17,7 +17,7 @@ public class FireAttack : Component
     const float Near = 0.00001f;
     const float HitNumberDelay = 0.2f, DestroyDelay = 2f;
 
-    public Camera uiCamera;
+    public Camera? uiCamera;
     /// <summary>World units per second.</summary>
     public float fireSpeed = 8f;
     public GameObject MovementObj;
@@ -45,7 +45,7 @@ public class FireAttack : Component
     float hitAge = -1;
     SpriteRenderer explosionSprite;
 
-    public void SetAttack(Camera uiCamera, Transform srcPoint, int attackValue, int fullAttackValue, IFireAttackTarget target)
+    public void SetAttack(Camera? uiCamera, Transform srcPoint, int attackValue, int fullAttackValue, IFireAttackTarget target)
     {
         this.uiCamera = uiCamera;
         this.srcPoint = srcPoint;
