@@ -19,7 +19,7 @@ public class LanguageDataTests
             27010, 27011, 27013, 27018, 27027, 27028, 27049, 27051, 27054, 27055, 27056, 27058,
             28007, 28200, 28300, 31001, 32003, 32004, 33002, 33003, 33106, 33108, 33109, 33110, 33111, 33112,
             33113, 33114, 33115, 33116, 33117, 33118, 33119, 33120, 38004, 38005, 41001, 41008, 41011, 41012,
-            41014, 41201, 41204, 41209, 41211, 60101, 60102, 60104, 60105, 60106, 60115, 60116, 60117, 60123,
+            41014, 41201, 41204, 41209, 41211, 60101, 60102, 60105, 60106, 60115, 60116, 60117, 60123,
             61004, 62004, 62005, 62006, 62009, 62506, 64003,
         }.Concat(Range(27019, 27025)).Concat(Range(27029, 27035)).Concat(Range(40001, 40100));
         var formatted = new Dictionary<int, int>
@@ -34,7 +34,7 @@ public class LanguageDataTests
             [41010] = 2, [41013] = 1, [41202] = 1, [41203] = 2, [41205] = 2, [41206] = 3, [41207] = 3, [41208] = 1,
             [41210] = 1, [41212] = 1, [60103] = 2, [60107] = 2, [60108] = 2, [60109] = 2, [60110] = 1, [60111] = 1,
             [60114] = 1, [60118] = 1, [60119] = 1, [60120] = 1, [60121] = 1, [60124] = 1, [61005] = 3, [62011] = 1,
-            [62503] = 1, [62504] = 1, [63004] = 2, [63005] = 2, [63007] = 1, [65001] = 1,
+            [62503] = 1, [62504] = 1, [63004] = 2, [63005] = 2, [63007] = 1, [65001] = 1, [60104] = 1, [83011] = 1, [83012] = 1,
         };
         foreach (var id in plain) formatted.TryAdd(id, 0);
         return formatted;
@@ -111,6 +111,34 @@ public class LanguageDataTests
             .ToList();
         Assert.Empty(faults);
         Assert.Equal(("¥{0}", "¥{0}"), (Language[31000].Chinese, Language[31000].English));
+    }
+
+    // A sum written into a text ("100元", "¥100") has a style of its own; it comes in through a
+    // placeholder filled by the money text like every other amount.
+    [Fact]
+    public void No_text_writes_a_sum_of_its_own()
+    {
+        var own = new Regex(@"[¥￥]\s*\d|\d\s*(元|块钱|yuan\b|RMB\b|CNY\b)");
+        var faults = Language.Values
+            .Where(t => t.Id != 31000)
+            .SelectMany(t => new[] { t.Chinese, t.English }.Where(x => x != null && own.IsMatch(x)).Select(x => $"{t.Id}: {x}"))
+            .ToList();
+        Assert.Empty(faults);
+    }
+
+    // Experience reads one way on every screen, as its label does ("EXP 120", "经验 120"): the label, a
+    // space, then the number with its sign if any.
+    [Fact]
+    public void Experience_beside_a_number_reads_like_its_label()
+    {
+        var label = (Chinese: Language[Vorn.ExpText.LanId].Chinese, English: Language[Vorn.ExpText.LanId].English);
+        Assert.Equal(("经验 {0}", "EXP {0}"), label);
+        var wrong = new Regex(@"\{\d+\}\s*(EXP|经验)(?!\s*[+-]?\{)|(EXP|经验)[+-]?\{");
+        var faults = Language.Values
+            .Where(t => t.Id != Vorn.ExpText.LanId)
+            .SelectMany(t => new[] { t.Chinese, t.English }.Where(x => x != null && wrong.IsMatch(x)).Select(x => $"{t.Id}: {x}"))
+            .ToList();
+        Assert.Empty(faults);
     }
 
     [Fact]

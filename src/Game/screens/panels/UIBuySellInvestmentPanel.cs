@@ -140,7 +140,7 @@ public class UIBuySellInvestmentPanel : UIBuySellInvestmentPanelBase
         {
             QelUIManager.OpenPanel(UIEnums.UIMessageBoxPanel, 1, new UIMessageBoxPanelData
             {
-                msgText = MarketTexts.Lan(60104),
+                msgText = MarketTexts.Format(60104, MoneyText.Of(LowBalanceAfterBuy)),
                 negativeText = MarketTexts.Lan(60105),
                 positiveText = MarketTexts.Lan(60106),
                 positiveCallback = () => Buy(amount, marketPrice),

@@ -15,11 +15,19 @@ public class UISelectInitMoneyPanel : UISelectInitMoneyPanelBase
     {
         if (R_SelectMoney != null) R_SelectMoney.SetActive(true);
         if (R_SelectedMoney != null) R_SelectedMoney.SetActive(false);
+        SetSum(R_8000_Button, 83011, SmallSum);
+        SetSum(R_16000_Button, 83012, LargeSum);
         R_8000_Button?.OnClick.AddListener(() => OnSelected(SmallSum));
         R_16000_Button?.OnClick.AddListener(() => DayLoopServices.ShowRewardedAd(earned =>
         {
             if (earned && this) OnSelected(LargeSum);
         }));
+    }
+
+    static void SetSum(Engine.UI.Button button, int lanId, int sum)
+    {
+        var text = button != null ? button.GameObject.GetComponentInChildren<Engine.UI.Text>(true) : null;
+        if (text != null) text.Content = StartFlowText.Format(lanId, MoneyText.Of(sum));
     }
 
     public override void OnOpen() => uiData = data as UISelectedInitMoneyPanelData;

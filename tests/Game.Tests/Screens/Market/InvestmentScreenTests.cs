@@ -200,7 +200,7 @@ public sealed class InvestmentScreenTests : IDisposable
         Trade(p, 0.95f);
         Assert.True(env.Host.RunUntil(() => env.Manager.GetUIQueueItem(UIEnums.UIMessageBoxPanel, 1)?.uiPanel != null, 3f));
         env.Step(2);
-        Assert.Equal(Lan(60104), env.Host.Text("UIMessageBoxPanel/Box/R_Msg_Text"));
+        Assert.Equal(F(60104, MoneyText.Of(100)), env.Host.Text("UIMessageBoxPanel/Box/R_Msg_Text"));
         Assert.Equal(Lan(60105), env.Host.Text("R_Negative_Text"));
         Assert.Equal(Lan(60106), env.Host.Text("R_Positive_Text"));
         Assert.Equal(1000, env.M.assetsData.balance);

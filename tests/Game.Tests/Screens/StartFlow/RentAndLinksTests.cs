@@ -34,6 +34,9 @@ public class RentAndLinksTests
         env.WaitPanel<UIStoryPanel>(UIEnums.UIStoryPanel);
         var money = env.WaitPanel<UISelectInitMoneyPanel>(UIEnums.UISelectInitMoneyPanel, 20f);
         Assert.Null(env.Host.Find("R_Next_Button")); // Next waits for the choice
+        // each button names its sum as every other screen writes money
+        Assert.Equal(string.Format(env.Lan(83011), MoneyText.Of(8000)), env.Host.Text("R_8000_Button/SmallText"));
+        Assert.Equal(string.Format(env.Lan(83012), MoneyText.Of(16000)), env.Host.Text("R_16000_Button/LargeText"));
         env.Host.Click("R_8000_Button");
         Assert.Equal(8000, env.M.assetsData.balance);
         Assert.Equal(string.Format(env.Lan(25002), MoneyText.Of(8000)), env.Host.Text("R_SelectedMoney_Text"));
