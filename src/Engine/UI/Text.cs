@@ -30,6 +30,7 @@ public sealed class Text : Graphic, ITextTarget
     /// <summary>Set by a focused input field: the host draws a caret after the last character.</summary>
     internal bool caretVisible;
 
+    [System.Diagnostics.CodeAnalysis.AllowNull] // null shows as no text
     public string Content
     {
         get => content;

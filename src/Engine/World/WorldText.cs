@@ -16,6 +16,7 @@ public sealed class WorldText : Component, ITextTarget
 
     internal readonly TextLine[] lines = new TextLine[1];
 
+    [System.Diagnostics.CodeAnalysis.AllowNull] // null shows as no text
     public string Content { get => content; set => content = value ?? ""; }
 
     protected internal override void OnEnable()

@@ -28,7 +28,7 @@ internal static class DownloadedTableCheck
             for (var t = type; t != null; t = t.BaseType)
             {
                 if (!t.IsGenericType || t.GetGenericTypeDefinition() != typeof(QelConfigTable<,>)) continue;
-                var args = new object[] { bytes, null };
+                var args = new object?[] { bytes, null };
                 bool reads = (bool)t.GetMethod("Reads", BindingFlags.Static | BindingFlags.NonPublic)!.Invoke(null, args)!;
                 if (!reads) throw new InvalidDataException("the table does not read: " + args[1]);
                 return;

@@ -19,7 +19,7 @@ public class QelConfigTable<T, V> : IQelConfigTableBase
     where T : QelConfigTable<T, V>, new()
     where V : class
 {
-    protected static T _inst;
+    protected static T? _inst;
 
     public List<V> dataList;
     public Dictionary<int, V> dataDict;
@@ -39,7 +39,7 @@ public class QelConfigTable<T, V> : IQelConfigTableBase
         {
             if (_inst == null)
             {
-                new T();
+                _inst = new T(); // the constructor registers it as well
                 Log.Info("{0} Created!", typeof(T).Name);
             }
             return _inst;
@@ -48,7 +48,7 @@ public class QelConfigTable<T, V> : IQelConfigTableBase
 
     public static bool IsNull() => _inst == null;
 
-    public V Get(int id) => dataDict.TryGetValue(id, out var v) ? v : null;
+    public V? Get(int id) => dataDict.TryGetValue(id, out var v) ? v : null;
 
     protected virtual string tableName => "UnOverride";
 
@@ -93,7 +93,7 @@ public class QelConfigTable<T, V> : IQelConfigTableBase
 
     /// <summary>Whether the bytes read as this table, on a scratch table (the table everybody reads
     /// stays as it is).</summary>
-    internal static bool Reads(byte[] bytes, out string why)
+    internal static bool Reads(byte[] bytes, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? why)
     {
         var live = _inst;
         try
@@ -117,13 +117,13 @@ public class QelConfigTable<T, V> : IQelConfigTableBase
     }
 
     /// <summary>Comma list of integers; unparsable and empty pieces are skipped; null for an empty text.</summary>
-    protected int[] ParseIntArray(string str) => CommaList.Ints(str);
+    protected int[]? ParseIntArray(string? str) => CommaList.Ints(str);
 
     /// <summary>Comma list of decimal numbers ('.' point, any locale); null for an empty text.</summary>
-    protected float[] ParseFloatArray(string str) => CommaList.Floats(str);
+    protected float[]? ParseFloatArray(string? str) => CommaList.Floats(str);
 
     /// <summary>The first two numbers of a comma list; zero for an empty text.</summary>
-    public Vector2 ParseVector2(string str)
+    public Vector2 ParseVector2(string? str)
     {
         var a = CommaList.Floats(str);
         if (a == null) return Vector2.Zero;
@@ -139,7 +139,7 @@ public class QelConfigTable<T, V> : IQelConfigTableBase
 /// <summary>The comma-list rules shared by the tables and their row records.</summary>
 public static class CommaList
 {
-    public static int[] Ints(string str)
+    public static int[]? Ints(string? str)
     {
         if (string.IsNullOrEmpty(str)) return null;
         var parts = str.Split(',');
@@ -151,7 +151,7 @@ public static class CommaList
         return res.ToArray();
     }
 
-    public static float[] Floats(string str)
+    public static float[]? Floats(string? str)
     {
         if (string.IsNullOrEmpty(str)) return null;
         var parts = str.Split(',');
@@ -172,7 +172,7 @@ public sealed class ConfigTableFileException : Exception
     /// <summary>Where a load error carries the file it came from.</summary>
     public const string FileKey = "TableFile";
 
-    public ConfigTableFileException(string address, string message, Exception inner = null) : base(message, inner)
+    public ConfigTableFileException(string address, string message, Exception? inner = null) : base(message, inner)
     {
         File = address + ".bytes";
         Data[FileKey] = File;

@@ -58,7 +58,7 @@ public static class QelGameConfigTables
     }
 
     /// <summary>Makes every table absent again (tests that start a fresh game).</summary>
-    internal static void DropAll(IEnumerable<Type> types = null)
+    internal static void DropAll(IEnumerable<Type>? types = null)
     {
         foreach (var type in types ?? TableTypes)
             for (var t = type; t != null; t = t.BaseType)

@@ -67,6 +67,17 @@ public sealed class TableBaseTests : IDisposable
     }
 
     [Fact]
+    public void FormatOfATextTheTableLacksGivesNoText()
+    {
+        env.WriteTable("LanguageConfig", "[{\"ID\":2,\"English\":\"Paid {0}\"}]");
+        var lan = env.Load<LanguageConfigTable>();
+        ConfigEnv.SetChinese(true);
+        Assert.Null(lan.Format(2, 1500));
+        ConfigEnv.SetChinese(false);
+        Assert.Equal("Paid 1500", lan.Format(2, 1500));
+    }
+
+    [Fact]
     public void TheLanguageFollowsTheAppConfiguration()
     {
         using var zh = new ConfigEnv("zh");

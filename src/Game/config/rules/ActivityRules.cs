@@ -37,8 +37,8 @@ public class ActiveRule
     public int Id;
     public EnDayType dayType;
     public EnLocation location;
-    public ActiveTime startTime;
-    public ActiveTime endTime;
+    public ActiveTime? startTime;
+    public ActiveTime? endTime;
     public int repeatOfDay;
 
     public ActivityValidRule IsValid(DateTime dt, EnDayType checkDayType, EnLocation checkLocation, int repeatedTimes)

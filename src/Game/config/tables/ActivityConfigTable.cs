@@ -8,20 +8,20 @@ namespace Vorn;
 public class ActivityConfigDefine
 {
     public int Id;
-    public string Des;
+    public string? Des;
     public int DesLanId;
-    public List<ActiveRule> activeRules;
-    public DurationTime duration;
-    public Dictionary<int, int> invalidAfterActivitiesDict;
+    public List<ActiveRule>? activeRules;
+    public DurationTime? duration;
+    public Dictionary<int, int>? invalidAfterActivitiesDict;
     public bool interruptible;
     public int triggerId;
     public bool isLogicActivity;
     public bool affectByVitality;
-    public Dictionary<int, AttributeInfluenceRule> attrInfluenceRules;
+    public Dictionary<int, AttributeInfluenceRule>? attrInfluenceRules;
 
     /// <summary>The text to show for the activity: the language text of <see cref="DesLanId"/>
     /// when it has one, so that each language sees its own; otherwise <see cref="Des"/>.</summary>
-    public string DisplayDes => LanguageConfigTable.Inst.TryGetLan(DesLanId, out var t) ? t : Des;
+    public string? DisplayDes => LanguageConfigTable.Inst.TryGetLan(DesLanId, out var t) ? t : Des;
 
     public ActivityValidRule IsValid(DateTime dt, EnDayType checkDayType, EnLocation checkLocation, int repeatedTimes)
     {
@@ -34,7 +34,7 @@ public class ActivityConfigDefine
         return new ActivityValidRule(Id, false, false);
     }
 
-    public AttributeInfluenceRule GetInfluence(int type) =>
+    public AttributeInfluenceRule? GetInfluence(int type) =>
         attrInfluenceRules != null && attrInfluenceRules.TryGetValue(type, out var r) ? r : null;
 
     /// <summary>True when starting <paramref name="checkActivityId"/> withdraws this activity for the day.</summary>
@@ -52,7 +52,7 @@ public class ActivityConfigTable : QelConfigTable<ActivityConfigTable, ActivityC
         var root = ActivityConfig.GetRootAsActivityConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var row = new ActivityConfigDefine { Id = d.ID, Des = d.Des, DesLanId = d.DesLanId };
             try
             {
@@ -85,7 +85,7 @@ public class ActivityConfigTable : QelConfigTable<ActivityConfigTable, ActivityC
     }
 
     /// <summary>dayType|location|H:M~H:M|repeatOfDay; parts may be left out from the end or left empty.</summary>
-    public static ActiveRule ParseActiveRule(int Id, string str)
+    public static ActiveRule? ParseActiveRule(int Id, string str)
     {
         if (string.IsNullOrWhiteSpace(str)) return null;
         var rule = new ActiveRule { Id = Id };
@@ -103,7 +103,7 @@ public class ActivityConfigTable : QelConfigTable<ActivityConfigTable, ActivityC
     }
 
     /// <summary>H:M; null for an empty text.</summary>
-    public static ActiveTime ParseTime(string str)
+    public static ActiveTime? ParseTime(string? str)
     {
         if (string.IsNullOrEmpty(str)) return null;
         var hm = str.Split(':');
@@ -112,7 +112,7 @@ public class ActivityConfigTable : QelConfigTable<ActivityConfigTable, ActivityC
     }
 
     /// <summary>H:M (until a clock time) or min,max (random minutes); null for an empty text.</summary>
-    public static DurationTime ParseDuration(string str)
+    public static DurationTime? ParseDuration(string? str)
     {
         str = str?.Trim();
         if (string.IsNullOrEmpty(str)) return null;
@@ -133,7 +133,7 @@ public class ActivityConfigTable : QelConfigTable<ActivityConfigTable, ActivityC
     }
 
     /// <summary>type,sign,scale items joined with '|'; null for an empty text.</summary>
-    public static Dictionary<int, AttributeInfluenceRule> PraseAttributeInfluenceRules(string str)
+    public static Dictionary<int, AttributeInfluenceRule>? PraseAttributeInfluenceRules(string? str)
     {
         if (string.IsNullOrEmpty(str)) return null;
         var dict = new Dictionary<int, AttributeInfluenceRule>();

@@ -12,7 +12,7 @@ public class AssetsConfigDefine
     /// <summary>The asset's price, which is also its market value.</summary>
     public int InitPrice;
 
-    public string Name => LanguageConfigTable.Inst.GetLan(NameLanId);
+    public string? Name => LanguageConfigTable.Inst.GetLan(NameLanId);
 }
 
 public class AssetsConfigTable : QelConfigTable<AssetsConfigTable, AssetsConfigDefine>
@@ -27,7 +27,7 @@ public class AssetsConfigTable : QelConfigTable<AssetsConfigTable, AssetsConfigD
         var root = AssetsConfig.GetRootAsAssetsConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var row = new AssetsConfigDefine { Id = d.ID, NameLanId = d.NameLanId, AssetTypeId = d.AssetTypeId, InitPrice = d.InitPrice };
             Add(row.Id, row);
             TypeOfNumDict[row.AssetTypeId] = TypeOfNumDict.GetValueOrDefault(row.AssetTypeId) + 1;

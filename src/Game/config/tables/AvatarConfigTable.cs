@@ -9,8 +9,8 @@ public class AvatarConfigDefine
 {
     public int Id;
     public int PartId;
-    public string CombineAddress;
-    public string PreviewAddress;
+    public string? CombineAddress;
+    public string? PreviewAddress;
 }
 
 public class AvatarConfigTable : QelConfigTable<AvatarConfigTable, AvatarConfigDefine>
@@ -25,7 +25,7 @@ public class AvatarConfigTable : QelConfigTable<AvatarConfigTable, AvatarConfigD
         var root = AvatarConfig.GetRootAsAvatarConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var row = new AvatarConfigDefine { Id = d.ID, PartId = d.PartId, CombineAddress = d.CombineAddress, PreviewAddress = d.PreviewAddress };
             Add(row.Id, row);
             if (!partListDict.TryGetValue(row.PartId, out var list)) partListDict[row.PartId] = list = new List<AvatarConfigDefine>();

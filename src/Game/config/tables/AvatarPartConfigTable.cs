@@ -11,7 +11,7 @@ public class AvatarPartConfigDefine
     /// <summary>Only open parts are offered by the editor and drawn at random.</summary>
     public bool IsOpen;
 
-    public string Name => LanguageConfigTable.Inst.GetLan(LanId);
+    public string? Name => LanguageConfigTable.Inst.GetLan(LanId);
 }
 
 public class AvatarPartConfigTable : QelConfigTable<AvatarPartConfigTable, AvatarPartConfigDefine>
@@ -23,7 +23,7 @@ public class AvatarPartConfigTable : QelConfigTable<AvatarPartConfigTable, Avata
         var root = AvatarPartConfig.GetRootAsAvatarPartConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var row = new AvatarPartConfigDefine { Id = d.ID, LanId = d.LanID, IsOpen = d.Open == 1 };
             Add(row.Id, row);
         }

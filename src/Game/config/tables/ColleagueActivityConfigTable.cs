@@ -7,7 +7,7 @@ namespace Vorn;
 public class ColleagueActivityConfigDefine
 {
     public int Id;
-    public string Des;
+    public string? Des;
     public int DesLanId;
     /// <summary>Clock hours in which a colleague may begin it: start included, end excluded.</summary>
     public int startHour;
@@ -18,7 +18,7 @@ public class ColleagueActivityConfigDefine
 
     /// <summary>The status text to show: the language text of <see cref="DesLanId"/> when it has one,
     /// so that each language sees its own; otherwise <see cref="Des"/>.</summary>
-    public string DisplayDes => LanguageConfigTable.Inst.TryGetLan(DesLanId, out var t) ? t : Des;
+    public string? DisplayDes => LanguageConfigTable.Inst.TryGetLan(DesLanId, out var t) ? t : Des;
 }
 
 public class ColleagueActivityConfigTable : QelConfigTable<ColleagueActivityConfigTable, ColleagueActivityConfigDefine>
@@ -30,7 +30,7 @@ public class ColleagueActivityConfigTable : QelConfigTable<ColleagueActivityConf
         var root = ColleagueActivityConfig.GetRootAsColleagueActivityConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var row = new ColleagueActivityConfigDefine { Id = d.ID, Des = d.Des, DesLanId = d.DesLanId };
             // Optional pairs: fewer than two numbers leave both at 0.
             var hours = ParseIntArray(d.ValidTime);

@@ -68,7 +68,7 @@ public class CommuteInfluenceConfigTable : QelConfigTable<CommuteInfluenceConfig
         var root = CommuteInfluenceConfig.GetRootAsCommuteInfluenceConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var minutes = TablePairs.Require(ParseIntArray(d.CommuteRangeMinutes), "CommuteInfluenceConfig", d.ID, "CommuteRangeMinutes");
             var price = TablePairs.Require(ParseIntArray(d.PriceRange), "CommuteInfluenceConfig", d.ID, "PriceRange");
             var taxi = TablePairs.Require(ParseIntArray(d.TaxiPrice), "CommuteInfluenceConfig", d.ID, "TaxiPrice");

@@ -9,7 +9,7 @@ public class CompanyNameConfigDefine
     public int Id;
     public int NameId;
 
-    public string Name => LanguageConfigTable.Inst.GetLan(NameId);
+    public string? Name => LanguageConfigTable.Inst.GetLan(NameId);
 }
 
 public class CompanyNameConfigTable : QelConfigTable<CompanyNameConfigTable, CompanyNameConfigDefine>
@@ -21,13 +21,13 @@ public class CompanyNameConfigTable : QelConfigTable<CompanyNameConfigTable, Com
         var root = CompanyNameConfig.GetRootAsCompanyNameConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var row = new CompanyNameConfigDefine { Id = d.ID, NameId = d.CompanyNameLanId };
             Add(row.Id, row);
         }
     }
 
     /// <summary>A row drawn uniformly; null for an empty table.</summary>
-    public CompanyNameConfigDefine GetRandom() =>
+    public CompanyNameConfigDefine? GetRandom() =>
         dataList.Count == 0 ? null : dataList[Engine.Rng.Range(0, dataList.Count)];
 }

@@ -9,7 +9,7 @@ public class CompanyProjectConfigDefine
     public int Id;
     public int TagNameId;
 
-    public string TagName => LanguageConfigTable.Inst.GetLan(TagNameId);
+    public string? TagName => LanguageConfigTable.Inst.GetLan(TagNameId);
 }
 
 public class CompanyProjectConfigTable : QelConfigTable<CompanyProjectConfigTable, CompanyProjectConfigDefine>
@@ -21,13 +21,13 @@ public class CompanyProjectConfigTable : QelConfigTable<CompanyProjectConfigTabl
         var root = CompanyProjectConfig.GetRootAsCompanyProjectConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var row = new CompanyProjectConfigDefine { Id = d.ID, TagNameId = d.TagNameId };
             Add(row.Id, row);
         }
     }
 
     /// <summary>A row drawn uniformly; null for an empty table.</summary>
-    public CompanyProjectConfigDefine GetRandom() =>
+    public CompanyProjectConfigDefine? GetRandom() =>
         dataList.Count == 0 ? null : dataList[Engine.Rng.Range(0, dataList.Count)];
 }

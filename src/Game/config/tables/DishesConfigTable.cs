@@ -8,7 +8,7 @@ namespace Vorn;
 public class DishCookStepData
 {
     public int index;
-    public string text;
+    public string? text;
 
     public DishCookStepData(int index, string text)
     {
@@ -28,7 +28,7 @@ public class DishesConfigDefine
     public int MaterialsCost;
     public float EnegryValue;
 
-    public string DishName => LanguageConfigTable.Inst.GetLan(DishNameLanId);
+    public string? DishName => LanguageConfigTable.Inst.GetLan(DishNameLanId);
 
     /// <summary>The ingredients: the text split at full-width commas; empty pieces stay.</summary>
     public string[] Materials => (LanguageConfigTable.Inst.GetLan(MaterialsLanId) ?? "").Split('，');
@@ -70,7 +70,7 @@ public class DishesConfigTable : QelConfigTable<DishesConfigTable, DishesConfigD
         var root = DishesConfig.GetRootAsDishesConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var row = new DishesConfigDefine
             {
                 Id = d.ID,

@@ -8,23 +8,23 @@ namespace Vorn;
 public class GameConfigDefine
 {
     public int Id;
-    public string usageAppId;
-    public string videoAdsiosId;
-    public string videoAdsAndroidId;
+    public string? usageAppId;
+    public string? videoAdsiosId;
+    public string? videoAdsAndroidId;
     public bool videoAdsTestMode;
-    public string googleAdsiOSAdUnit;
-    public string googleAdsAndroidAdUnit;
-    public string mediationAppKey;
-    public string mediationAndroidAppId;
-    public string mediationAndroidRewardVideoId;
-    public string mediationiOSAppId;
-    public string mediationiOSRewardVideoId;
+    public string? googleAdsiOSAdUnit;
+    public string? googleAdsAndroidAdUnit;
+    public string? mediationAppKey;
+    public string? mediationAndroidAppId;
+    public string? mediationAndroidRewardVideoId;
+    public string? mediationiOSAppId;
+    public string? mediationiOSRewardVideoId;
 }
 
 /// <summary>Keeps only the file's last row, as <see cref="gameConfig"/>; its row list stays empty.</summary>
 public class GameConfigTable : QelConfigTable<GameConfigTable, GameConfigDefine>
 {
-    public static GameConfigDefine gameConfig { get; private set; }
+    public static GameConfigDefine? gameConfig { get; private set; }
 
     protected override string tableName => "GameConfig";
 
@@ -34,7 +34,7 @@ public class GameConfigTable : QelConfigTable<GameConfigTable, GameConfigDefine>
         var root = GameConfig.GetRootAsGameConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             gameConfig = new GameConfigDefine
             {
                 Id = d.ID,

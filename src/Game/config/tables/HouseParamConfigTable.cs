@@ -8,14 +8,15 @@ public class HouseParamConfigDefine
 {
     public int Id;
     /// <summary>The parameter's values, lowest first.</summary>
-    public float[] ParamValueArray;
+    public float[]? ParamValueArray;
     public float MaxValue;
 
     public float GetRandUnitValue() => Engine.Rng.Value;
 
-    public float GetMinUnitValue() => ParamValueArray[0] / MaxValue;
+    // every row of the table gives its values
+    public float GetMinUnitValue() => ParamValueArray![0] / MaxValue;
 
-    public float GetMaxUnitValue() => ParamValueArray[^1] / MaxValue;
+    public float GetMaxUnitValue() => ParamValueArray![^1] / MaxValue;
 }
 
 public class HouseParamConfigTable : QelConfigTable<HouseParamConfigTable, HouseParamConfigDefine>
@@ -27,7 +28,7 @@ public class HouseParamConfigTable : QelConfigTable<HouseParamConfigTable, House
         var root = HouseParamConfig.GetRootAsHouseParamConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var row = new HouseParamConfigDefine { Id = d.ID, ParamValueArray = ParseFloatArray(d.ParamValue), MaxValue = d.MaxValue };
             Add(row.Id, row);
         }

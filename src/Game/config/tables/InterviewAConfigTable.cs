@@ -10,7 +10,7 @@ public class InterviewAConfigDefine
     public int QId;
     public int AnswerLanId;
 
-    public string Answer => LanguageConfigTable.Inst.GetLan(AnswerLanId);
+    public string? Answer => LanguageConfigTable.Inst.GetLan(AnswerLanId);
 }
 
 public class InterviewAConfigTable : QelConfigTable<InterviewAConfigTable, InterviewAConfigDefine>
@@ -25,7 +25,7 @@ public class InterviewAConfigTable : QelConfigTable<InterviewAConfigTable, Inter
         var root = InterviewAConfig.GetRootAsInterviewAConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var row = new InterviewAConfigDefine { Id = d.ID, QId = d.QId, AnswerLanId = d.AnswerLanId };
             Add(row.Id, row);
             if (!qaDict.TryGetValue(row.QId, out var list)) qaDict[row.QId] = list = new List<InterviewAConfigDefine>();

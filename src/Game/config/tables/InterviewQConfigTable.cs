@@ -9,7 +9,7 @@ public class InterviewQConfigDefine
     public int Id;
     public int QuestionLanId;
 
-    public string Question => LanguageConfigTable.Inst.GetLan(QuestionLanId);
+    public string? Question => LanguageConfigTable.Inst.GetLan(QuestionLanId);
 }
 
 public class InterviewQConfigTable : QelConfigTable<InterviewQConfigTable, InterviewQConfigDefine>
@@ -21,7 +21,7 @@ public class InterviewQConfigTable : QelConfigTable<InterviewQConfigTable, Inter
         var root = InterviewQConfig.GetRootAsInterviewQConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var row = new InterviewQConfigDefine { Id = d.ID, QuestionLanId = d.QuestionLanId };
             Add(row.Id, row);
         }

@@ -10,7 +10,7 @@ public class InvestmentConfigDefine
     public int NameLanId;
     public EnInvestmentType investmentType;
 
-    public string Name => LanguageConfigTable.Inst.GetLan(NameLanId);
+    public string? Name => LanguageConfigTable.Inst.GetLan(NameLanId);
 }
 
 public class InvestmentConfigTable : QelConfigTable<InvestmentConfigTable, InvestmentConfigDefine>
@@ -22,7 +22,7 @@ public class InvestmentConfigTable : QelConfigTable<InvestmentConfigTable, Inves
         var root = InvestmentConfig.GetRootAsInvestmentConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var row = new InvestmentConfigDefine { Id = d.ID, NameLanId = d.NameLanID, investmentType = (EnInvestmentType)d.Type };
             Add(row.Id, row);
         }

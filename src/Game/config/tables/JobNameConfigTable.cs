@@ -11,7 +11,7 @@ public class JobNameConfigDefine
     public int ProLevel;
     public int NameId;
 
-    public string Name => LanguageConfigTable.Inst.GetLan(NameId);
+    public string? Name => LanguageConfigTable.Inst.GetLan(NameId);
 }
 
 public class JobNameConfigTable : QelConfigTable<JobNameConfigTable, JobNameConfigDefine>
@@ -23,7 +23,7 @@ public class JobNameConfigTable : QelConfigTable<JobNameConfigTable, JobNameConf
         var root = JobNameConfig.GetRootAsJobNameConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var row = new JobNameConfigDefine { Id = d.ID, ProLevel = d.ProLevel, NameId = d.JobNameLanId };
             Add(row.Id, row);
         }

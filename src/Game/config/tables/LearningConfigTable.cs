@@ -18,10 +18,10 @@ public class LearningConfigDefine
     public float Importance2;
     public float Importance3;
     /// <summary>Factor of <see cref="BaseMinutes"/> for the 1st, 2nd, ... pass.</summary>
-    public float[] NumOfMinutesValue;
+    public float[]? NumOfMinutesValue;
     public float SpeedupWork;
 
-    public string Name => LanguageConfigTable.Inst.GetLan(SubjectNameLanId);
+    public string? Name => LanguageConfigTable.Inst.GetLan(SubjectNameLanId);
 
     /// <summary>Study minutes of the num-th pass (from 1); passes beyond the list use its last factor.</summary>
     public int GetMinutes(int num)
@@ -49,7 +49,7 @@ public class LearningConfigTable : QelConfigTable<LearningConfigTable, LearningC
         var root = LearningConfig.GetRootAsLearningConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var row = new LearningConfigDefine
             {
                 Id = d.ID,

@@ -13,8 +13,8 @@ public class LocationConfigDefine
     public int NextLanId;
     public int MinEntranceFee;
 
-    public string Name => LanguageConfigTable.Inst.GetLan(NameId);
-    public string NextText => LanguageConfigTable.Inst.GetLan(NextLanId);
+    public string? Name => LanguageConfigTable.Inst.GetLan(NameId);
+    public string? NextText => LanguageConfigTable.Inst.GetLan(NextLanId);
 }
 
 public class LocationConfigTable : QelConfigTable<LocationConfigTable, LocationConfigDefine>
@@ -26,7 +26,7 @@ public class LocationConfigTable : QelConfigTable<LocationConfigTable, LocationC
         var root = LocationConfig.GetRootAsLocationConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var row = new LocationConfigDefine { Id = d.ID, NameId = d.NameId, NextLanId = d.NextTextLanId, MinEntranceFee = d.MinEntranceFee };
             Add(row.Id, row);
         }

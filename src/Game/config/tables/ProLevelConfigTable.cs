@@ -14,7 +14,7 @@ public class ProLevelConfigDefine
     public int MinJobNum;
     public int MaxJobNum;
 
-    public string Name => LanguageConfigTable.Inst.GetLan(NameId);
+    public string? Name => LanguageConfigTable.Inst.GetLan(NameId);
 }
 
 /// <summary>Professional levels; the rows stand in ascending order of experience.</summary>
@@ -27,7 +27,7 @@ public class ProLevelConfigTable : QelConfigTable<ProLevelConfigTable, ProLevelC
         var root = ProLevelConfig.GetRootAsProLevelConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var salary = TablePairs.Require(ParseIntArray(d.SalaryRankge), "ProLevelConfig", d.ID, "SalaryRankge");
             var jobs = TablePairs.Require(ParseIntArray(d.JobNumRange), "ProLevelConfig", d.ID, "JobNumRange");
             var row = new ProLevelConfigDefine
@@ -57,7 +57,7 @@ public class ProLevelConfigTable : QelConfigTable<ProLevelConfigTable, ProLevelC
     }
 
     /// <summary>The name of the level reached, or of level 1 when none is.</summary>
-    public string GetProLevelName(int exp)
+    public string? GetProLevelName(int exp)
     {
         var id = GetProLevelId(exp);
         if (id < 1) id = 1;
@@ -84,7 +84,7 @@ public class ProLevelConfigTable : QelConfigTable<ProLevelConfigTable, ProLevelC
 /// <summary>Min/max pairs that a table requires.</summary>
 static class TablePairs
 {
-    public static int[] Require(int[] values, string table, int id, string field)
+    public static int[] Require(int[]? values, string table, int id, string field)
     {
         if (values == null || values.Length < 2)
             throw new FormatException($"{table} ID {id}: {field} needs two numbers (min,max)");

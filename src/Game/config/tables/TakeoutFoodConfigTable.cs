@@ -12,7 +12,7 @@ public class TakeoutFoodConfigDefine
     public int Price;
     public float EnegryValue;
 
-    public string Name => LanguageConfigTable.Inst.GetLan(NameId);
+    public string? Name => LanguageConfigTable.Inst.GetLan(NameId);
 }
 
 public class TakeoutFoodConfigTable : QelConfigTable<TakeoutFoodConfigTable, TakeoutFoodConfigDefine>
@@ -24,7 +24,7 @@ public class TakeoutFoodConfigTable : QelConfigTable<TakeoutFoodConfigTable, Tak
         var root = TakeoutFoodConfig.GetRootAsTakeoutFoodConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var row = new TakeoutFoodConfigDefine { Id = d.ID, NameId = d.FoodNameId, TypeId = d.TypeId, Price = d.Price, EnegryValue = d.EnegryValue };
             Add(row.Id, row);
         }

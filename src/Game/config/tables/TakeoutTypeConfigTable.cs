@@ -9,7 +9,7 @@ public class TakeoutTypeConfigDefine
     public int Id;
     public int NameId;
 
-    public string Name => LanguageConfigTable.Inst.GetLan(NameId);
+    public string? Name => LanguageConfigTable.Inst.GetLan(NameId);
 }
 
 public class TakeoutTypeConfigTable : QelConfigTable<TakeoutTypeConfigTable, TakeoutTypeConfigDefine>
@@ -21,7 +21,7 @@ public class TakeoutTypeConfigTable : QelConfigTable<TakeoutTypeConfigTable, Tak
         var root = TakeoutTypeConfig.GetRootAsTakeoutTypeConfig(buffer);
         for (var i = 0; i < root.DataLength; i++)
         {
-            var d = root.Data(i).Value;
+            var d = root.Data(i)!.Value;
             var row = new TakeoutTypeConfigDefine { Id = d.ID, NameId = d.TypeNameId };
             Add(row.Id, row);
         }

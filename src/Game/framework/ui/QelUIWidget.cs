@@ -90,7 +90,7 @@ public class QelUIWidget : Component, ISlotOwner
 
     public void SendEvent(int eventId, QelEventParam? eventParam) => QelEventManager.Inst.SendEvent(eventId, eventParam);
 
-    public string GetLan(int lanId) => LanguageConfigTable.Inst.GetLan(lanId);
+    public string? GetLan(int lanId) => LanguageConfigTable.Inst.GetLan(lanId);
 
     // ---- hooks ----
 

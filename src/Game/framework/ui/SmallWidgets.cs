@@ -87,7 +87,7 @@ public class LoaderRotation : Component
 
 public static class UIUtil
 {
-    public static string GetLan(int lanId) => LanguageConfigTable.Inst.GetLan(lanId);
+    public static string? GetLan(int lanId) => LanguageConfigTable.Inst.GetLan(lanId);
 }
 
 public static class NativeInterface
