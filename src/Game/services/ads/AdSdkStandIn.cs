@@ -35,13 +35,13 @@ public sealed class AdTestMode
 public static class AdSdkStandIn
 {
     /// <summary>Shared test mode of both networks; null plays the real overlay.</summary>
-    public static AdTestMode TestMode;
+    public static AdTestMode? TestMode;
 
     public const float InitDelaySeconds = 0.5f;
     public const float LoadDelaySeconds = 1.5f;
     public const float VideoSeconds = 10f;
 
-    static AdSdkRunner runner;
+    static AdSdkRunner? runner;
 
     /// <summary>Runs a routine on the stand-ins' own persistent object (created on demand).</summary>
     internal static void Run(System.Collections.IEnumerator routine)

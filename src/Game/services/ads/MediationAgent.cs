@@ -6,9 +6,9 @@ namespace Vorn;
 /// <summary>Settings of the mediation agent.</summary>
 public class MediationData
 {
-    public string appId;
-    public string appKey;
-    public string rewardVideoPlacementId;
+    public string? appId;
+    public string? appKey;
+    public string? rewardVideoPlacementId;
 }
 
 public enum EnMediationCallbackResult
@@ -84,9 +84,9 @@ public class MediationCallbackListener : IMediationRewardedVideoListener
 /// <summary>Agent of the ad mediation network, first in the fallback order.</summary>
 public class MediationAgent : BaseAD
 {
-    public MediationCallbackListener callbackListener;
-    public string rewardVideoPlacementId;
-    public Action<EnAdShowResult> showResultCallback;
+    public MediationCallbackListener? callbackListener;
+    public string? rewardVideoPlacementId;
+    public Action<EnAdShowResult>? showResultCallback;
     public float dailyLoadWait;
 
     public override void Init(object data)

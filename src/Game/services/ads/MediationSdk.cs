@@ -36,11 +36,11 @@ public static class MediationSdk
     public const int ErrorPlayer = 4;
 
     /// <summary>Test mode of this network alone; null follows <see cref="AdSdkStandIn.TestMode"/>.</summary>
-    public static AdTestMode TestMode;
+    public static AdTestMode? TestMode;
 
     static bool debugLog;
     static bool initialised;
-    static IMediationRewardedVideoListener listener;
+    static IMediationRewardedVideoListener? listener;
     static readonly HashSet<string> ready = new();
     static readonly HashSet<string> loading = new();
     static int generation;
@@ -66,21 +66,21 @@ public static class MediationSdk
         LoadRequests = 0;
     }
 
-    static AdTestMode Mode => TestMode ?? AdSdkStandIn.TestMode;
+    static AdTestMode? Mode => TestMode ?? AdSdkStandIn.TestMode;
 
     public static void SetDebugLog(bool on) => debugLog = on;
 
-    public static void Init(string appId, string appKey)
+    public static void Init(string? appId, string? appKey)
     {
         initialised = true;
         if (debugLog) Log.Info("[Mediation] initialised");
     }
 
-    public static void SetRewardedVideoListener(IMediationRewardedVideoListener l) => listener = l;
+    public static void SetRewardedVideoListener(IMediationRewardedVideoListener? l) => listener = l;
 
-    public static bool IsRewardedVideoReady(string placementId) => placementId != null && ready.Contains(placementId);
+    public static bool IsRewardedVideoReady(string? placementId) => placementId != null && ready.Contains(placementId);
 
-    public static void LoadRewardedVideo(string placementId, Dictionary<string, string> extras)
+    public static void LoadRewardedVideo(string? placementId, Dictionary<string, string>? extras)
     {
         LoadRequests++;
         placementId ??= "";
@@ -113,7 +113,7 @@ public static class MediationSdk
         listener?.OnRewardedVideoLoaded(placementId);
     }
 
-    public static void ShowRewardedVideo(string placementId)
+    public static void ShowRewardedVideo(string? placementId)
     {
         placementId ??= "";
         var l = listener;

@@ -84,10 +84,11 @@ public class QelAD : QelSingleton<QelAD>
         Mediation = 3,
     }
 
-    public List<EnAdType> adSequence;
+    public List<EnAdType> adSequence = null!; // set when the service is made
     public Dictionary<EnAdType, BaseAD> adAgentDict = new();
 
-    ADPlayData _adPlayData;
+    ADPlayData _adPlayData = null!; // loaded when the service is made
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public ADPlayData adPlayData
     {
         get => _adPlayData;
@@ -99,7 +100,7 @@ public class QelAD : QelSingleton<QelAD>
         adSequence = new List<EnAdType> { EnAdType.Mediation, EnAdType.VideoAds };
         foreach (var type in adSequence)
         {
-            BaseAD agent = type switch
+            BaseAD? agent = type switch
             {
                 EnAdType.Mediation => GameObject.AddComponent<MediationAgent>(),
                 EnAdType.VideoAds => GameObject.AddComponent<VideoAdsAgent>(),

@@ -28,32 +28,33 @@ public sealed class SimulatedAdOverlay : Component
     const int BadgeText = 88001, NetworkText = 88002, VideoText = 88003, NoteText = 88004,
         CountdownText = 88005, EarnedText = 88006, SkipText = 88007, ClaimText = 88008;
 
-    static string Lan(int id) => LanguageConfigTable.Inst.GetLan(id);
+    static string? Lan(int id) => LanguageConfigTable.Inst.GetLan(id);
 
-    static string Fmt(int id, object arg) => LanguageConfigTable.Inst.Format(id, arg);
+    static string? Fmt(int id, object arg) => LanguageConfigTable.Inst.Format(id, arg);
 
     float duration;
     float remaining;
     int shownSeconds = -1;
     bool ended;
     bool closed;
-    Action onEnded;
-    Action<bool> onClosed;
+    Action? onEnded;
+    Action<bool>? onClosed;
 
-    Text countdownText;
-    Text closeLabel;
-    Image progressFill;
-    Button closeButton;
+    // made by Open before anything reads them
+    Text countdownText = null!;
+    Text closeLabel = null!;
+    Image progressFill = null!;
+    Button closeButton = null!;
 
     /// <summary>The overlay on screen now, or null.</summary>
-    public static SimulatedAdOverlay Current { get; private set; }
+    public static SimulatedAdOverlay? Current { get; private set; }
 
     public bool HasEnded => ended;
     public Button CloseButton => closeButton;
     public float Remaining => remaining;
 
     /// <summary>Opens the overlay; <paramref name="onClosed"/> gets whether the video was watched to its end.</summary>
-    public static SimulatedAdOverlay Open(string network, float seconds, Action onEnded, Action<bool> onClosed)
+    public static SimulatedAdOverlay Open(string network, float seconds, Action? onEnded, Action<bool>? onClosed)
     {
         var root = new GameObject("SimulatedAdOverlay", ui: true);
         DontDestroyOnLoad(root); // a scene change under the video must not lose its result
@@ -176,7 +177,7 @@ public sealed class SimulatedAdOverlay : Component
 
     static RectTransform Rect(string name, Transform parent, Vector2 pos, Vector2 size)
     {
-        var rt = new GameObject(name, ui: true, parent).RectTransform;
+        var rt = new GameObject(name, ui: true, parent).RectTransform!; // a UI object has one
         rt.AnchoredPosition = pos;
         rt.SizeDelta = size;
         return rt;
@@ -190,7 +191,7 @@ public sealed class SimulatedAdOverlay : Component
         return rt;
     }
 
-    static Text Label(string name, RectTransform parent, Vector2 pos, Vector2 size, string content, float fontSize, Color color)
+    static Text Label(string name, RectTransform parent, Vector2 pos, Vector2 size, string? content, float fontSize, Color color)
     {
         var t = Rect(name, parent.Transform, pos, size).GameObject.AddComponent<Text>();
         t.Content = content;

@@ -7,14 +7,14 @@ namespace Vorn;
 /// <summary>Settings of the second network's agent.</summary>
 public class VideoADData
 {
-    public string iosGameId;
-    public string androidGameId;
+    public string? iosGameId;
+    public string? androidGameId;
     public bool allowTracking;
     public bool testMode;
 
     public VideoADData() { }
 
-    public VideoADData(string iosGameId, string androidGameId, bool allowTracking, bool testMode)
+    public VideoADData(string? iosGameId, string? androidGameId, bool allowTracking, bool testMode)
     {
         this.iosGameId = iosGameId;
         this.androidGameId = androidGameId;
@@ -28,13 +28,13 @@ public class VideoADData
 public class VideoAdsAgent : BaseAD, IVideoAdsInitializationListener, IVideoAdsLoadListener, IVideoAdsShowListener
 {
     public bool _testMode;
-    public string _gameId;
+    public string? _gameId;
     public string _androidAdUnitId = "Rewarded_Android";
     public string _iOSAdUnitId = "Rewarded_iOS";
-    public string _adUnitId;
+    public string? _adUnitId;
     public float loadRetryDelay;
     public bool isReady;
-    public Action<EnAdShowResult> showEndCallback;
+    public Action<EnAdShowResult>? showEndCallback;
 
     public override void Init(object data)
     {

@@ -37,7 +37,7 @@ public static class VideoAdsSdk
     public const string NetworkName = "VideoAds";
 
     /// <summary>Test mode of this network alone; null follows <see cref="AdSdkStandIn.TestMode"/>.</summary>
-    public static AdTestMode TestMode;
+    public static AdTestMode? TestMode;
 
     static bool initialised;
     static bool initialising;
@@ -63,11 +63,11 @@ public static class VideoAdsSdk
         LoadRequests = 0;
     }
 
-    static AdTestMode Mode => TestMode ?? AdSdkStandIn.TestMode;
+    static AdTestMode? Mode => TestMode ?? AdSdkStandIn.TestMode;
 
     public static bool IsInitialized => initialised;
 
-    public static void Initialize(string gameId, bool testMode, bool enablePerPlacementLoad, IVideoAdsInitializationListener listener)
+    public static void Initialize(string? gameId, bool testMode, bool enablePerPlacementLoad, IVideoAdsInitializationListener listener)
     {
         if (string.IsNullOrEmpty(gameId))
         {
@@ -97,7 +97,7 @@ public static class VideoAdsSdk
         }));
     }
 
-    public static void Load(string adUnitId, IVideoAdsLoadListener listener)
+    public static void Load(string? adUnitId, IVideoAdsLoadListener listener)
     {
         LoadRequests++;
         adUnitId ??= "";
@@ -130,7 +130,7 @@ public static class VideoAdsSdk
         }));
     }
 
-    public static void Show(string adUnitId, IVideoAdsShowListener listener)
+    public static void Show(string? adUnitId, IVideoAdsShowListener listener)
     {
         adUnitId ??= "";
         if (!loaded.Remove(adUnitId))

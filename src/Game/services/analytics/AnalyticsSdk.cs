@@ -14,7 +14,7 @@ public static class AnalyticsSdk
 
     static bool backgroundSessions;
     static bool sessionOpen;
-    static string sessionId;
+    static string? sessionId;
 
     static AnalyticsSdk()
     {
@@ -28,7 +28,7 @@ public static class AnalyticsSdk
 
     public static void EnableBackgroundSessions(bool on) => backgroundSessions = on;
 
-    public static void StartSession(string appId, string channelId)
+    public static void StartSession(string? appId, string? channelId)
     {
         if (sessionOpen) return;
         sessionOpen = true;
@@ -51,7 +51,7 @@ public static class AnalyticsSdk
     }
 
     // One line per entry: no line breaks from the values.
-    static string Clean(string s) => string.IsNullOrEmpty(s) ? "-" : s.Replace('\n', ' ').Replace('\r', ' ');
+    static string Clean(string? s) => string.IsNullOrEmpty(s) ? "-" : s.Replace('\n', ' ').Replace('\r', ' ');
 
     static void Append(string kind, string text)
     {

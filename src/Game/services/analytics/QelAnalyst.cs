@@ -8,12 +8,12 @@ public class QelModuleData { }
 
 public class UsageModuleData : QelModuleData
 {
-    public string appId;
-    public string channelName;
+    public string? appId;
+    public string? channelName;
 
     public UsageModuleData() { }
 
-    public UsageModuleData(string appId, string channelName)
+    public UsageModuleData(string? appId, string? channelName)
     {
         this.appId = appId;
         this.channelName = channelName;
@@ -23,7 +23,7 @@ public class UsageModuleData : QelModuleData
 /// <summary>The analytics facade; the game sends no events of its own.</summary>
 public class QelAnalyst : Component
 {
-    protected static QelAnalyst _inst;
+    protected static QelAnalyst? _inst;
 
     static QelAnalyst()
     {
