@@ -41,7 +41,7 @@ static class DailyScreen
     {
         var loop = DailyLoop.Inst;
         loop.InternalStartActivity(1003);
-        loop.CurrentActivity.dynamicDurationInRealMinutes = 1e9f;
+        loop.CurrentActivity!.dynamicDurationInRealMinutes = 1e9f; // just started
     }
 
     public static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "vorn-bench-" + Guid.NewGuid().ToString("N"));

@@ -32,7 +32,7 @@ public class DayLoopBench
         loop.StartDaily();
         loop.InternalStartActivity(1003);
         // Long enough never to end while measured.
-        loop.CurrentActivity.dynamicDurationInRealMinutes = 1e9f;
+        loop.CurrentActivity!.dynamicDurationInRealMinutes = 1e9f; // just started
         host.Step(10);
     }
 

@@ -11,10 +11,10 @@ internal static class ScreenLinks
 {
     public const string AGREE_PRIVACY = "AGREE_PRIVACY";
 
-    internal static Action<int, int, object> OpenPanel;
+    internal static Action<int, int, object?> OpenPanel;
     internal static Action<int> CloseAllExcept;
     internal static Action<int, int> ClosePanel;
-    internal static Action<Action, Action> StartSplash;
+    internal static Action<Action?, Action?> StartSplash;
     internal static Action ShowPrivacy;
     internal static Action ShowStoryOfRent;
     internal static Func<bool> HasStartStoryData;
@@ -47,7 +47,7 @@ internal static class ScreenLinks
         };
     }
 
-    static void DefaultOpenPanel(int uiKey, int signature, object data)
+    static void DefaultOpenPanel(int uiKey, int signature, object? data)
     {
         if (QelUIManager.Inst == null) { Log.Error("no UI manager to open panel {0}", uiKey); return; }
         QelUIManager.OpenPanel(uiKey, signature, data);

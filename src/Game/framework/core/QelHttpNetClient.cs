@@ -77,7 +77,7 @@ public class QelHttpNetClient : QelSingleton<QelHttpNetClient>
     /// <summary>A GET whose body text is read by <paramref name="parse"/> off the main thread, so a
     /// large reply never costs a frame. <c>Got</c> is false when the request failed or the body
     /// was empty.</summary>
-    public async Task<(bool Got, T? Value)> GetParsed<T>(string url, long maxBytes, Func<string, T> parse) where T : class
+    public async Task<(bool Got, T? Value)> GetParsed<T>(string url, long maxBytes, Func<string, T?> parse) where T : class
     {
         var r = await Send(HttpMethod.Get, url, null, maxBytes, parse: text => string.IsNullOrEmpty(text) ? null : parse(text));
         if (!r.Ok)

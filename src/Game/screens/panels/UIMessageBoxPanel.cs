@@ -4,13 +4,13 @@ namespace Vorn;
 
 public class UIMessageBoxPanelData
 {
-    public string msgText;
+    public string? msgText;
     /// <summary>Label of the negative button; empty for the default.</summary>
-    public string negativeText;
+    public string? negativeText;
     /// <summary>Label of the positive button; empty for the default.</summary>
-    public string positiveText;
-    public Action negativeCallback;
-    public Action positiveCallback;
+    public string? positiveText;
+    public Action? negativeCallback;
+    public Action? positiveCallback;
     /// <summary>Only the positive button.</summary>
     public bool singleBtn;
 }

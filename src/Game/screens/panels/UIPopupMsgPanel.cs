@@ -30,7 +30,7 @@ public class UIPopupMsgPanel : UIPopupMsgPanelBase
     public GameObject msgItemSample;
 
     /// <summary>Shows one more line; every call passes a new record, so the open panel adds a line.</summary>
-    public static void PopupMsg(string msg)
+    public static void PopupMsg(string? msg)
     {
         if (QelUIManager.Inst == null)
         {

@@ -16,7 +16,7 @@ public class UISplashPanel : UISplashPanelBase
 {
     public UISplashPanelData uiData;
 
-    public static void StartSplash(Action fullCallback, Action endCallback) =>
+    public static void StartSplash(Action? fullCallback, Action? endCallback) =>
         QelUIManager.OpenPanel(UIEnums.UISplashPanel, 1, new UISplashPanelData { onFullCallback = fullCallback, onEndCallback = endCallback });
 
     public override void OnOpen() => uiData = data as UISplashPanelData;

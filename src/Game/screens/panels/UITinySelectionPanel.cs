@@ -6,10 +6,10 @@ namespace Vorn;
 
 public class UITinySelectionItem
 {
-    public string text;
-    public Action onSelectedCallback;
+    public string? text;
+    public Action? onSelectedCallback;
 
-    public UITinySelectionItem(string text, Action onSelectedCallback)
+    public UITinySelectionItem(string? text, Action? onSelectedCallback)
     {
         this.text = text;
         this.onSelectedCallback = onSelectedCallback;
@@ -20,18 +20,18 @@ public class UITinySelectionPanelData
 {
     public UITinySelectionItem[] items;
     /// <summary>Runs on any choice, before the chosen item's own callback.</summary>
-    public Action onTriggeredItem;
+    public Action? onTriggeredItem;
 
     /// <summary>The question over the choices; none when empty.</summary>
-    public string title;
+    public string? title;
 
-    public UITinySelectionPanelData(UITinySelectionItem[] items, Action onTriggeredItem)
+    public UITinySelectionPanelData(UITinySelectionItem[] items, Action? onTriggeredItem)
     {
         this.items = items;
         this.onTriggeredItem = onTriggeredItem;
     }
 
-    public UITinySelectionPanelData(UITinySelectionItem[] items, Action onTriggeredItem, string title) : this(items, onTriggeredItem) =>
+    public UITinySelectionPanelData(UITinySelectionItem[] items, Action? onTriggeredItem, string? title) : this(items, onTriggeredItem) =>
         this.title = title;
 }
 

@@ -76,7 +76,7 @@ public static class ActivityLambdaAndFunctions
         PayFareOrWatch(price, () => StartCommuteTo(type, EnLocation.Company)), ToWorkQuestionLanId);
 
     /// <summary>The transport choice for going home; <paramref name="onTriggeredItemCallback"/> runs once the commute has started.</summary>
-    public static void TriggerOffWorkSelection(Action onTriggeredItemCallback) => ChooseTransportation((type, price) =>
+    public static void TriggerOffWorkSelection(Action? onTriggeredItemCallback) => ChooseTransportation((type, price) =>
         PayFareOrWatch(price, () =>
         {
             DayLoopServices.CloseAllPanel(UIEnums.UITinySelectionPanel);
@@ -150,12 +150,12 @@ public static class ActivityLambdaAndFunctions
     public static void FunctionStartToEat(TakeoutFoodConfigDefine define) => StartLogic(EatActivityId,
         new ActivityWrapperData(EnActivityWrapperDataType.TakeoutFood, define.Id));
 
-    static void StartLogic(int id, ActivityWrapperData data) =>
+    static void StartLogic(int id, ActivityWrapperData? data) =>
         DailyLoop.Inst.StartLogicActivity(id, DescriptionOf(data), data);
 
     /// <summary>The description of an activity about a dish, a food or a course, in the current
     /// language (looked up again at every read, so a saved activity reads in the language of today).</summary>
-    public static string DescriptionOf(ActivityWrapperData data) => data?.dataType switch
+    public static string? DescriptionOf(ActivityWrapperData? data) => data?.dataType switch
     {
         EnActivityWrapperDataType.Dish => DayLoopServices.Lan(33113),
         EnActivityWrapperDataType.TakeoutFood => DayLoopServices.Lan(33112),

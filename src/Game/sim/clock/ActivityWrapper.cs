@@ -17,7 +17,7 @@ public class ActivityWrapperData
     public EnActivityWrapperDataType dataType;
     public int dataId;
     public int jsonDataType;
-    public string jsonData;
+    public string? jsonData;
 
     public ActivityWrapperData() { }
 
@@ -27,7 +27,7 @@ public class ActivityWrapperData
         this.dataId = dataId;
     }
 
-    public ActivityWrapperData(int jsonDataType, string jsonData)
+    public ActivityWrapperData(int jsonDataType, string? jsonData)
     {
         dataType = EnActivityWrapperDataType.CommonJson;
         this.jsonDataType = jsonDataType;
@@ -40,25 +40,25 @@ public class ActivityWrapper
 {
     public int Id;
     /// <summary>Replaces the row's description when set (logic activities).</summary>
-    public string Des;
+    public string? Des;
     public double activityStartTimeElapse;
     /// <summary>Length in game minutes, fixed at the start.</summary>
     public float dynamicDurationInRealMinutes;
     public bool isEnd;
-    public ActivityWrapperData data;
+    public ActivityWrapperData? data;
     /// <summary>The player changed place since this activity: the line asks what is next instead of
     /// saying what just ended, also after a restart.</summary>
     public bool placeChangedSince;
 
     public ActivityWrapper() { }
 
-    public ActivityWrapper(int id, ActivityWrapperData data)
+    public ActivityWrapper(int id, ActivityWrapperData? data)
     {
         Id = id;
         this.data = data;
     }
 
-    public ActivityWrapper(int id, string des, ActivityWrapperData data)
+    public ActivityWrapper(int id, string? des, ActivityWrapperData? data)
     {
         Id = id;
         Des = des;
@@ -66,7 +66,7 @@ public class ActivityWrapper
     }
 
     [JsonIgnore]
-    public ActivityConfigDefine define => ActivityConfigTable.Inst.Get(Id);
+    public ActivityConfigDefine? define => ActivityConfigTable.Inst.Get(Id);
 
     /// <summary>Fixes the start and the length: until a clock time, or one draw of the row's minutes.</summary>
     public void StartActivity(double activityStartTimeElapse, DateTime nowDailyDateTime)

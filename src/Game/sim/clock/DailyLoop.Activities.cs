@@ -39,7 +39,7 @@ public partial class DailyLoop
     }
 
     /// <summary>Starts an activity that code asks for (eating, studying), with its description and payload.</summary>
-    public void StartLogicActivity(int Id, string des, ActivityWrapperData data)
+    public void StartLogicActivity(int Id, string? des, ActivityWrapperData? data)
     {
         using var once = Qel.QelLocalSave.Batch();
         SetSpeedup(Id);

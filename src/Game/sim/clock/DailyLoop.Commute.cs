@@ -24,7 +24,7 @@ public partial class DailyLoop
     /// <summary>The commute's time is up: the player is at the destination; the arrival action waits for Next.</summary>
     public void OnCommuteEnd()
     {
-        location = commuteState.toLocation;
+        location = commuteState!.toLocation; // the commute that just ended
         SaveCommuteState(true);
         Send(EventID.OnCommuteEnd);
     }

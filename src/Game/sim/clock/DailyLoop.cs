@@ -12,15 +12,15 @@ namespace Vorn;
 /// </summary>
 public partial class DailyLoop : Component
 {
-    static DailyLoop _inst;
+    static DailyLoop? _inst;
 
     static DailyLoop()
     {
         Runtime.ResetHooks += () => _inst = null;
     }
 
-    public DailyState dailyState { get; set; }
-    public CommuteState commuteState { get; set; }
+    public DailyState dailyState { get; set; } = null!; // loaded by Init
+    public CommuteState? commuteState { get; set; }
 
     /// <summary>Whole clock at the last tick (kept for the record).</summary>
     public int prevIDailySecondsElapse = -1;
@@ -32,7 +32,7 @@ public partial class DailyLoop : Component
     public bool IsPause { get; set; }
     public float speedup { get; set; } = 1f;
 
-    ActivityWrapper _currentActivity;
+    ActivityWrapper? _currentActivity;
 
     /// <summary>Ids that may be started now, each with its repeat-limited flag; in table order.</summary>
     public Dictionary<int, bool> currentValidActivities = new();
@@ -61,7 +61,7 @@ public partial class DailyLoop : Component
         }
     }
 
-    public static DailyLoop GetInstance() => Alive(_inst) && Alive(_inst.GameObject) ? _inst : null;
+    public static DailyLoop? GetInstance() => Alive(_inst) && Alive(_inst.GameObject) ? _inst : null;
 
     public void Init()
     {
@@ -144,7 +144,7 @@ public partial class DailyLoop : Component
 
     static readonly int[] WeekdayLanIds = { 27025, 27019, 27020, 27021, 27022, 27023, 27024 };
 
-    public string GetCurrentDayOfWeekStr() => DayLoopServices.Lan(WeekdayLanIds[(int)currDateTime.DayOfWeek]);
+    public string? GetCurrentDayOfWeekStr() => DayLoopServices.Lan(WeekdayLanIds[(int)currDateTime.DayOfWeek]);
 
     public EnDayType dayType
     {
@@ -174,7 +174,7 @@ public partial class DailyLoop : Component
         }
     }
 
-    public ActivityWrapper CurrentActivity
+    public ActivityWrapper? CurrentActivity
     {
         get => _currentActivity;
         set
@@ -184,6 +184,7 @@ public partial class DailyLoop : Component
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(_currentActivity))]
     public bool HasRunningActivity => _currentActivity != null && !_currentActivity.isEnd;
 
     bool HasRunningCommute => commuteState != null && !commuteState.isEnd;
@@ -362,8 +363,8 @@ public partial class DailyLoop : Component
 
     public void LoadGameData()
     {
-        dailyState = QelLocalSave.Load<DailyState>(DailyConst.DAILY_STATE_KEY);
-        if (dailyState != null) return;
+        var saved = QelLocalSave.Load<DailyState>(DailyConst.DAILY_STATE_KEY);
+        if (saved != null) { dailyState = saved; return; }
         dailyState = new DailyState();
         dailyState.SetDefault();
         SaveGameData();

@@ -15,9 +15,9 @@ public class DailyState
     public int maxFinishNowFreeCount;
     public int currFinishNowFreeCount;
     public EnLocation location;
-    public YMD askForLeave;
-    public YMD absenteeism;
-    public YMD workOvertime;
+    public YMD? askForLeave;
+    public YMD? absenteeism;
+    public YMD? workOvertime;
 
     public void SetDefault()
     {

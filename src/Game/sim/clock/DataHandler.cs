@@ -74,7 +74,7 @@ public class DataHandler : QelSingleton<DataHandler>
     {
         float L = meal.GetDurationOfDailySeconds();
         if (L <= 0) return drain;
-        switch (meal.data.dataType)
+        switch (meal.data!.dataType) // a meal the caller found with its payload
         {
             case EnActivityWrapperDataType.Dish:
                 var dish = DishesConfigTable.Inst.Get(meal.data.dataId);

@@ -7,9 +7,9 @@ namespace Vorn;
 /// Tests replace these to watch the calls without real panels.</summary>
 internal static class DayLoopServices
 {
-    internal static Action<int, int, object> OpenPanel = QelUIManager.OpenPanel;
+    internal static Action<int, int, object?> OpenPanel = QelUIManager.OpenPanel;
     internal static Action<int> CloseAllPanel = uiKey => QelUIManager.Inst?.CloseAllPanel(uiKey);
-    internal static Action<string> Toast = UIPopupMsgPanel.PopupMsg;
+    internal static Action<string?> Toast = UIPopupMsgPanel.PopupMsg;
     internal static Action<Action<bool>> ShowRewardedAd = callback => QelAD.Inst.ShowRewardedAd(callback);
     internal static Action<Action> UploadUserData = onUploaded => GameNetData.Inst.UploadUserData(onUploaded);
     internal static Action RequestVersionInfo = () => GameNetData.Inst.RequestVersionInfo();
@@ -26,9 +26,9 @@ internal static class DayLoopServices
     }
 
     /// <summary>A language text with {0} filled; a text that is not a valid format shows as it stands.</summary>
-    internal static string Lan(int lanId, object arg) => LanguageConfigTable.Inst.Format(lanId, arg);
+    internal static string? Lan(int lanId, object arg) => LanguageConfigTable.Inst.Format(lanId, arg);
 
-    internal static string Lan(int lanId) => LanguageConfigTable.Inst.GetLan(lanId);
+    internal static string? Lan(int lanId) => LanguageConfigTable.Inst.GetLan(lanId);
 
     internal static void ToastLan(int lanId) => Toast(Lan(lanId));
 

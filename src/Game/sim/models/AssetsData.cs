@@ -34,10 +34,10 @@ public class AssetsData
 
     /// <summary>Index: asset id to the owned asset.</summary>
     [JsonIgnore]
-    public Dictionary<int, OwnAssetInfo> assetsDict;
+    public Dictionary<int, OwnAssetInfo>? assetsDict;
     /// <summary>Index: asset type id to the number owned of that type.</summary>
     [JsonIgnore]
-    public Dictionary<int, int> OwnAssetTypeOfNum;
+    public Dictionary<int, int>? OwnAssetTypeOfNum;
 
     public static AssetsData LoadOrCreate() => Models.LoadLocalOrCreate<AssetsData>(LocalDataKeys.ASSETS_DATA);
 
@@ -89,7 +89,7 @@ public class AssetsData
 
     /// <summary>The language text formatted with the amount as {0}; a text that is not a valid
     /// format is shown as it stands.</summary>
-    internal static string FormatLan(int lanId, int money) => LanguageConfigTable.Inst.Format(lanId, MoneyText.Of(money));
+    internal static string? FormatLan(int lanId, int money) => LanguageConfigTable.Inst.Format(lanId, MoneyText.Of(money));
 
     // ---- assets ----
 
@@ -107,6 +107,7 @@ public class AssetsData
         if (!Pay(price, 27040, false)) return false;
         var own = new OwnAssetInfo(id, price, DailyLoop.Inst.iDailySecondsElapse);
         assetsList.Add(own);
+        InitData(); // built already by HasAsset
         assetsDict[id] = own;
         OwnAssetTypeOfNum[row.AssetTypeId] = OwnAssetTypeOfNum.GetValueOrDefault(row.AssetTypeId) + 1;
         OnAssetsChanged();
@@ -118,6 +119,7 @@ public class AssetsData
         var own = GetOwnAsset(id);
         if (own == null) return false;
         using var once = QelLocalSave.Batch();
+        InitData(); // built already by GetOwnAsset
         assetsDict.Remove(id);
         assetsList.Remove(own);
         var row = AssetsConfigTable.Inst.Get(id);
@@ -128,7 +130,7 @@ public class AssetsData
         return true;
     }
 
-    public OwnAssetInfo GetOwnAsset(int id)
+    public OwnAssetInfo? GetOwnAsset(int id)
     {
         InitData();
         return assetsDict.TryGetValue(id, out var a) ? a : null;
@@ -161,9 +163,10 @@ public class AssetsData
     }
 
     /// <summary>Builds both indexes once; entries whose id the table lacks stay listed but unindexed.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(assetsDict), nameof(OwnAssetTypeOfNum))]
     public void InitData()
     {
-        if (assetsDict != null) return;
+        if (assetsDict != null && OwnAssetTypeOfNum != null) return;
         assetsList ??= new List<OwnAssetInfo>();
         assetsDict = new Dictionary<int, OwnAssetInfo>();
         OwnAssetTypeOfNum = new Dictionary<int, int>();

@@ -83,7 +83,7 @@ public class AttributeData
         OnDataChanged(EventID.OnEfficiencyValueChanged, null);
     }
 
-    public void OnDataChanged(int eventId, QelEventParam eventParam)
+    public void OnDataChanged(int eventId, QelEventParam? eventParam)
     {
         Save2Local();
         Models.Send(eventId, eventParam);

@@ -9,7 +9,7 @@ public class CookData
     public List<int> cookList = new();
     /// <summary>Index: dish id to 0, one entry per distinct id.</summary>
     [JsonIgnore]
-    public Dictionary<int, int> cookDict;
+    public Dictionary<int, int>? cookDict;
 
     public static CookData LoadOrCreate()
     {
@@ -20,6 +20,7 @@ public class CookData
 
     public void Save2Local() => QelLocalSave.Save(LocalDataKeys.COOK_DATA, this);
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(cookDict))]
     public void InitData()
     {
         cookDict = new Dictionary<int, int>();
@@ -38,7 +39,7 @@ public class CookData
         if (HasCook(id)) return;
         cookList ??= new List<int>();
         cookList.Add(id);
-        cookDict[id] = 0;
+        cookDict![id] = 0; // built by HasCook
         Save2Local();
     }
 }

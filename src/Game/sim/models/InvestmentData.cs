@@ -45,12 +45,13 @@ public class InvestmentData
 
     /// <summary>Index: investment id to holding.</summary>
     [JsonIgnore]
-    public Dictionary<int, OwnInvestmentInfo> investmentDict;
+    public Dictionary<int, OwnInvestmentInfo>? investmentDict;
 
     public static InvestmentData LoadOrCreate() => Models.LoadLocalOrCreate<InvestmentData>(LocalDataKeys.INVESTMENT_DATA);
 
     public void Save2Local() => QelLocalSave.Save(LocalDataKeys.INVESTMENT_DATA, this);
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(investmentDict))]
     public void InitData()
     {
         if (investmentDict != null) return;
@@ -76,6 +77,7 @@ public class InvestmentData
         if (h == null)
         {
             h = new OwnInvestmentInfo(id);
+            InitData(); // built already by GetInvestmentInfo
             investmentDict[id] = h;
             investmentList.Add(h);
         }
@@ -100,13 +102,14 @@ public class InvestmentData
         if (h.Amount == 0 || h.InvestedMoney == 0)
         {
             investmentList.Remove(h);
+            InitData(); // built already by GetInvestmentInfo
             investmentDict.Remove(id);
         }
         OnInvestmentChanged();
         return proceeds;
     }
 
-    public OwnInvestmentInfo GetInvestmentInfo(int id)
+    public OwnInvestmentInfo? GetInvestmentInfo(int id)
     {
         InitData();
         return investmentDict.TryGetValue(id, out var h) ? h : null;

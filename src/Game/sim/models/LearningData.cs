@@ -21,16 +21,17 @@ public class LearningData
 {
     public int StartLearnIDailySecondsElapse;
     public int EndLearnIDailySecondsElapse;
-    public List<LearningInfo> learnings;
+    public List<LearningInfo>? learnings;
 
     /// <summary>Index: subject id to its record; built on first use, the first record of an id wins.</summary>
     [JsonIgnore]
-    public Dictionary<int, LearningInfo> infoDict;
+    public Dictionary<int, LearningInfo>? infoDict;
 
     public static LearningData LoadOrCreate() => Models.LoadLocalOrCreate<LearningData>(LocalDataKeys.LEARNING_DATA);
 
     public void Save2Local() => QelLocalSave.Save(LocalDataKeys.LEARNING_DATA, this);
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(infoDict))]
     void EnsureIndex()
     {
         if (infoDict != null) return;
@@ -40,7 +41,7 @@ public class LearningData
             if (l != null) infoDict.TryAdd(l.Id, l);
     }
 
-    public LearningInfo GetLearningInfo(int id)
+    public LearningInfo? GetLearningInfo(int id)
     {
         if (learnings == null) return null;
         EnsureIndex();
@@ -65,6 +66,7 @@ public class LearningData
         {
             info = new LearningInfo { Id = id, LearnAtProlevel = level, LearnNum = 1, SumDailySeconds = 0 };
             learnings.Insert(0, info);
+            EnsureIndex(); // built already by GetLearningInfo
             infoDict[id] = info;
         }
         Save2Local();
@@ -97,7 +99,7 @@ public class LearningData
     {
         var info = GetLearningInfo(id);
         var row = info == null ? null : LearningConfigTable.Inst.Get(id);
-        if (row == null) return 0f;
+        if (info == null || row == null) return 0f;
         int m = row.GetMinutes(info.LearnNum);
         if (m <= 0) return 1f;
         return Math.Clamp(DailyConst.GetRealMinutes(info.SumDailySeconds) / (float)m, 0f, 1f);

@@ -6,7 +6,7 @@ namespace Vorn;
 /// <summary>The rented house and the rent owed.</summary>
 public class LifeData
 {
-    public HouseInfo houseInfo;
+    public HouseInfo? houseInfo;
     public int ownedRent;
 
     /// <summary>Game days in one rent period.</summary>

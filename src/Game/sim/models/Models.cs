@@ -8,17 +8,18 @@ namespace Vorn;
 /// </summary>
 public class Models : QelSingleton<Models>
 {
-    public PlayerData playerData { get; set; }
-    public WorkData workData { get; set; }
-    public LifeData lifeData { get; set; }
-    public GameData gameData { get; set; }
-    public AttributeData attributeData { get; set; }
-    public AssetsData assetsData { get; set; }
-    public SettingData settingData { get; set; }
-    public CouponData couponData { get; set; }
-    public LearningData learningData { get; set; }
-    public InvestmentData investmentData { get; set; }
-    public CookData cookData { get; set; }
+    // all loaded when the store is made
+    public PlayerData playerData { get; set; } = null!;
+    public WorkData workData { get; set; } = null!;
+    public LifeData lifeData { get; set; } = null!;
+    public GameData gameData { get; set; } = null!;
+    public AttributeData attributeData { get; set; } = null!;
+    public AssetsData assetsData { get; set; } = null!;
+    public SettingData settingData { get; set; } = null!;
+    public CouponData couponData { get; set; } = null!;
+    public LearningData learningData { get; set; } = null!;
+    public InvestmentData investmentData { get; set; } = null!;
+    public CookData cookData { get; set; } = null!;
 
     protected override void InitOnCreate()
     {
@@ -50,6 +51,6 @@ public class Models : QelSingleton<Models>
 
     public bool IsNewGame() => string.IsNullOrEmpty(playerData?.name);
 
-    internal static void Send(int eventId, QelEventParam param = null) =>
+    internal static void Send(int eventId, QelEventParam? param = null) =>
         QelEventManager.Inst.SendEvent(eventId, param);
 }

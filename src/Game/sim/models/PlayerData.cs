@@ -9,9 +9,9 @@ namespace Vorn;
 /// <summary>The player's name and avatar.</summary>
 public class PlayerData
 {
-    public string name;
+    public string? name;
     /// <summary>One item id per avatar part, decimal, joined by "_" (3_12_0).</summary>
-    public string avatarIdStr;
+    public string? avatarIdStr;
 
     public static PlayerData LoadOrCreate() => Models.LoadLocalOrCreate<PlayerData>(LocalDataKeys.PLAYER_DATA);
 
@@ -30,7 +30,7 @@ public class PlayerData
     public string GetUID() => Application.DeviceUniqueIdentifier;
 
     /// <summary>The avatar ids in part order, or null when no avatar was chosen.</summary>
-    public int[] GetAvatarIdArray() => ParseAvatarIds(avatarIdStr);
+    public int[]? GetAvatarIdArray() => ParseAvatarIds(avatarIdStr);
 
     public void SetAvatarIdArray(int[] ids)
     {
@@ -53,7 +53,7 @@ public class PlayerData
 
     /// <summary>Splits at "_", skipping empty pieces; a piece that is not a number is skipped too
     /// (the game never writes one, and one bad piece should not lose the whole avatar).</summary>
-    public static int[] ParseAvatarIds(string text)
+    public static int[]? ParseAvatarIds(string? text)
     {
         if (string.IsNullOrEmpty(text)) return null;
         var pieces = text.Split('_', StringSplitOptions.RemoveEmptyEntries);

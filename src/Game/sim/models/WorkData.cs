@@ -7,9 +7,9 @@ namespace Vorn;
 /// <summary>One job of the career.</summary>
 public class WorkInfo
 {
-    public YMD startYMD;
+    public YMD? startYMD;
     /// <summary>Null while the job lasts.</summary>
-    public YMD endYMD;
+    public YMD? endYMD;
     public int jobId;
     public int companyId;
     public int projectId;
@@ -27,7 +27,7 @@ public class WorkInfo
 /// <summary>The career (only the current job is kept) and the day the day's salary was last paid.</summary>
 public class WorkData
 {
-    public List<WorkInfo> career;
+    public List<WorkInfo>? career;
     /// <summary>Day of the month of the last day's salary; -1 when none.</summary>
     public int lastSalaryDay = -1;
 
@@ -36,11 +36,12 @@ public class WorkData
     public void Save2Local() => QelLocalSave.Save(LocalDataKeys.WORK_DATA, this);
 
     [JsonIgnore]
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(career))]
     public bool HasData => career != null && career.Count > 0;
 
     public bool IsFirstWork() => career == null || career.Count == 0;
 
-    public WorkInfo GetCurrentWorkInfo() => HasData ? career[^1] : null;
+    public WorkInfo? GetCurrentWorkInfo() => HasData ? career[^1] : null;
 
     /// <summary>True when a current job exists that has started by <paramref name="dt"/> (from 00:00
     /// of its start date) and has not ended.</summary>

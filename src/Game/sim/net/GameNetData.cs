@@ -137,9 +137,9 @@ public class GameNetData : QelSingleton<GameNetData>
 
     // ---- rank lists ----
 
-    public void RequestRankList(int type, Action<RankListResponse> callback) => RequestRankListOnce(type, callback).Forget();
+    public void RequestRankList(int type, Action<RankListResponse?> callback) => RequestRankListOnce(type, callback).Forget();
 
-    async Task RequestRankListOnce(int type, Action<RankListResponse> callback)
+    async Task RequestRankListOnce(int type, Action<RankListResponse?> callback)
     {
         if (rankListStatusDict.TryGetValue(type, out var status))
         {
@@ -172,7 +172,7 @@ public class GameNetData : QelSingleton<GameNetData>
         }
     }
 
-    static void Invoke(Action<RankListResponse> callback, RankListResponse list)
+    static void Invoke(Action<RankListResponse?> callback, RankListResponse? list)
     {
         try { callback?.Invoke(list); }
         catch (Exception e) { Log.Exception(e); }
@@ -199,13 +199,13 @@ public class GameNetData : QelSingleton<GameNetData>
 
     /// <summary>True when <paramref name="remote"/> has a higher major, or the same major and a higher
     /// minor, than <paramref name="local"/>; false when either lacks two integer pieces.</summary>
-    public static bool IsNewerVersion(string local, string remote)
+    public static bool IsNewerVersion(string? local, string? remote)
     {
         if (!TryMajorMinor(local, out int a, out int b) || !TryMajorMinor(remote, out int c, out int d)) return false;
         return a < c || (a == c && b < d);
     }
 
-    static bool TryMajorMinor(string version, out int major, out int minor)
+    static bool TryMajorMinor(string? version, out int major, out int minor)
     {
         major = minor = 0;
         if (string.IsNullOrEmpty(version)) return false;

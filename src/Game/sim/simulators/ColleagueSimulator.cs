@@ -23,7 +23,7 @@ public class ColleagueStatus
     public int day;
 
     [JsonIgnore]
-    public string Name => LanguageConfigTable.Inst.GetLan(NameLanId);
+    public string? Name => LanguageConfigTable.Inst.GetLan(NameLanId);
 
     public void StartActivity(ColleagueActivityConfigDefine row)
     {
@@ -74,7 +74,7 @@ public class ColleagueSimulator : QelSingleton<ColleagueSimulator>
     public const int MIN_NAME_LAN_ID = 40001;
     public const int MAX_NAME_LAN_ID = 40100;
 
-    public List<ColleagueStatus> colleagues { get; private set; }
+    public List<ColleagueStatus> colleagues { get; private set; } = null!; // loaded or made when the service is made
     public List<ColleagueActivityConfigDefine> list = new();
 
     static readonly WaitForSecondsRealtime TwoSeconds = new(2f);
@@ -82,15 +82,22 @@ public class ColleagueSimulator : QelSingleton<ColleagueSimulator>
     protected override void InitOnCreate()
     {
         LoadColleagueData();
-        if (colleagues == null) GenerateColleagueData();
         _UpdateStatus();
         StartCoroutine(UpdateStatus());
     }
 
-    public void LoadColleagueData() => colleagues = QelLocalSave.Load<List<ColleagueStatus>>(LocalDataKeys.COLLEAGUE_DATA);
+    /// <summary>The saved colleagues; new ones when none are saved.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(colleagues))]
+    public void LoadColleagueData()
+    {
+        var saved = QelLocalSave.Load<List<ColleagueStatus>>(LocalDataKeys.COLLEAGUE_DATA);
+        if (saved != null) colleagues = saved;
+        else GenerateColleagueData();
+    }
 
     public void SaveColleagueData() => QelLocalSave.Save(LocalDataKeys.COLLEAGUE_DATA, colleagues);
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(colleagues))]
     public void GenerateColleagueData()
     {
         colleagues?.Clear();

@@ -39,9 +39,9 @@ public class InvestmentSimulator : QelSingleton<InvestmentSimulator>
     /// <summary>The crypto exchange's 24-hour ticker reply.</summary>
     public class BinanceBTC
     {
-        public string symbol;
-        public string lastPrice;
-        public string priceChangePercent;
+        public string? symbol;
+        public string? lastPrice;
+        public string? priceChangePercent;
     }
 
     static readonly EnInvestmentType[] Order =
@@ -78,13 +78,13 @@ public class InvestmentSimulator : QelSingleton<InvestmentSimulator>
 
     static string QuoteUrl(string path) => Url(BuildSettings.StockQuoteHost, path);
 
-    public InvestmentMarketPrice GetMarketPrice(EnInvestmentType type) =>
+    public InvestmentMarketPrice? GetMarketPrice(EnInvestmentType type) =>
         priceDict.TryGetValue(type, out var p) ? p : null;
 
     public bool MarketPriceReady(EnInvestmentType type) => priceDict.ContainsKey(type);
 
     /// <summary>Stores a fetched price; a failed fetch (null) keeps the previous one.</summary>
-    public void UpdatePrice(EnInvestmentType type, InvestmentMarketPrice price)
+    public void UpdatePrice(EnInvestmentType type, InvestmentMarketPrice? price)
     {
         if (price != null) priceDict[type] = price;
     }
@@ -124,7 +124,7 @@ public class InvestmentSimulator : QelSingleton<InvestmentSimulator>
         }
     }
 
-    Task<InvestmentMarketPrice> Fetch(EnInvestmentType type) => type switch
+    Task<InvestmentMarketPrice?> Fetch(EnInvestmentType type) => type switch
     {
         EnInvestmentType.ShangHaiCompositeIndex => GetShangHaiCompositeIndex(),
         EnInvestmentType.ShangHaiStockExchangeFundIndex => GetShangHaiStockExchangeFundIndex(),
@@ -132,14 +132,14 @@ public class InvestmentSimulator : QelSingleton<InvestmentSimulator>
         _ => GetBTCUSDT(),
     };
 
-    public Task<InvestmentMarketPrice> GetShangHaiCompositeIndex() => Tencent_ShangHaiCompositeIndex();
-    public Task<InvestmentMarketPrice> GetShangHaiStockExchangeFundIndex() => Sinajs_ShangHaiStockExchangeFundIndex();
-    public Task<InvestmentMarketPrice> GetLondonGold() => Sinajs_LondonGold();
-    public Task<InvestmentMarketPrice> GetBTCUSDT() => Binance_BTCUSDT();
+    public Task<InvestmentMarketPrice?> GetShangHaiCompositeIndex() => Tencent_ShangHaiCompositeIndex();
+    public Task<InvestmentMarketPrice?> GetShangHaiStockExchangeFundIndex() => Sinajs_ShangHaiStockExchangeFundIndex();
+    public Task<InvestmentMarketPrice?> GetLondonGold() => Sinajs_LondonGold();
+    public Task<InvestmentMarketPrice?> GetBTCUSDT() => Binance_BTCUSDT();
 
     // ---- sources ----
 
-    public async Task<InvestmentMarketPrice> Tencent_ShangHaiCompositeIndex()
+    public async Task<InvestmentMarketPrice?> Tencent_ShangHaiCompositeIndex()
     {
         var (got, price) = await QelHttpNetClient.Inst.GetParsed(QuoteUrl(CompositeIndexPath), QuoteMaxBytes, ParseQuoteTextA);
         if (!got) return null;
@@ -147,7 +147,7 @@ public class InvestmentSimulator : QelSingleton<InvestmentSimulator>
         return price;
     }
 
-    public async Task<InvestmentMarketPrice> Sinajs_ShangHaiStockExchangeFundIndex()
+    public async Task<InvestmentMarketPrice?> Sinajs_ShangHaiStockExchangeFundIndex()
     {
         var (got, price) = await QelHttpNetClient.Inst.GetParsed(QuoteUrl(FundIndexPath), QuoteMaxBytes, ParseQuoteTextA);
         if (!got) return null;
@@ -155,13 +155,13 @@ public class InvestmentSimulator : QelSingleton<InvestmentSimulator>
         return price;
     }
 
-    public async Task<InvestmentMarketPrice> Sinajs_LondonGold()
+    public async Task<InvestmentMarketPrice?> Sinajs_LondonGold()
     {
         var (_, price) = await QelHttpNetClient.Inst.GetParsed(QuoteUrl(LondonGoldPath), QuoteMaxBytes, ParseQuoteTextB);
         return price;
     }
 
-    public async Task<InvestmentMarketPrice> Binance_BTCUSDT()
+    public async Task<InvestmentMarketPrice?> Binance_BTCUSDT()
     {
         var (_, fromPage) = await QelHttpNetClient.Inst.GetParsed(btcUrlOfUsdCny, QuoteMaxBytes, ParseExchangeRateTextC);
         if (fromPage != null)
@@ -181,7 +181,7 @@ public class InvestmentSimulator : QelSingleton<InvestmentSimulator>
     // ---- reply shapes ----
 
     /// <summary>"a~b~c~price~x~percent": pieces 3 and 5 of the text split at "~".</summary>
-    internal static InvestmentMarketPrice ParseQuoteTextA(string text)
+    internal static InvestmentMarketPrice? ParseQuoteTextA(string? text)
     {
         if (text == null) return null;
         var pieces = text.Split('~');
@@ -190,7 +190,7 @@ public class InvestmentSimulator : QelSingleton<InvestmentSimulator>
     }
 
     /// <summary>"…=\"price,percent,…" with at least 6 comma fields after the separator.</summary>
-    internal static InvestmentMarketPrice ParseQuoteTextB(string text)
+    internal static InvestmentMarketPrice? ParseQuoteTextB(string? text)
     {
         if (text == null) return null;
         var pieces = text.Split(QuoteSeparator);
@@ -202,7 +202,7 @@ public class InvestmentSimulator : QelSingleton<InvestmentSimulator>
 
     /// <summary>First line "…=\"f0,…" with at least 9 fields: previous close in field 3, current in
     /// field 8; the change is a percent cut to two decimals.</summary>
-    internal static InvestmentMarketPrice ParseExchangeRateTextC(string text)
+    internal static InvestmentMarketPrice? ParseExchangeRateTextC(string? text)
     {
         if (text == null) return null;
         var lines = text.Split('\n');
@@ -219,13 +219,13 @@ public class InvestmentSimulator : QelSingleton<InvestmentSimulator>
         return new InvestmentMarketPrice((int)current, percent);
     }
 
-    internal static InvestmentMarketPrice ParseTickerD(BinanceBTC ticker)
+    internal static InvestmentMarketPrice? ParseTickerD(BinanceBTC? ticker)
     {
         if (ticker == null) return null;
         return Make(ticker.lastPrice, ticker.priceChangePercent);
     }
 
-    static InvestmentMarketPrice Make(string priceText, string percentText)
+    static InvestmentMarketPrice? Make(string? priceText, string? percentText)
     {
         if (!TryNumber(priceText, out float price) || !TryNumber(percentText, out float percent)) return null;
         if (!Plausible(price)) return null;
@@ -239,7 +239,7 @@ public class InvestmentSimulator : QelSingleton<InvestmentSimulator>
     static bool Plausible(float price) => price >= 1f && price <= MaxPlausiblePrice;
 
     // Untrusted texts: only finite numbers with "." as the decimal point.
-    static bool TryNumber(string text, out float value)
+    static bool TryNumber(string? text, out float value)
     {
         value = 0;
         if (string.IsNullOrEmpty(text)) return false;

@@ -100,14 +100,14 @@ public class JobCenter
         QelEventManager.Inst.SendEvent(EventID.Event_OnJobDataFullyChanged);
     }
 
-    public void OnEvent(int eventId, QelEventParam eventParam)
+    public void OnEvent(int eventId, QelEventParam? eventParam)
     {
         if (eventId == EventID.Event_OnProValueChanged) RefreshAllJobs();
     }
 
     public int GetJobCount(int proLevel) => jobListDict.TryGetValue(proLevel, out var list) ? list.Count : 0;
 
-    public JobInfo GetJobInfo(int proLevel, int index) =>
+    public JobInfo? GetJobInfo(int proLevel, int index) =>
         jobListDict.TryGetValue(proLevel, out var list) && index >= 0 && index < list.Count ? list[index] : null;
 
     /// <summary>The screen changed an application's state.</summary>

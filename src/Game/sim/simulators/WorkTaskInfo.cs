@@ -21,7 +21,7 @@ public class WorkTask
 /// <summary>The open work tasks (work goes to the last first) and the work counters, saved under "WORKTASK_DATA".</summary>
 public class WorkTaskInfo
 {
-    public List<WorkTask> tasks;
+    public List<WorkTask> tasks = null!; // set by SetDefault or after the load
     /// <summary>Tasks finished or outsourced since the last reset.</summary>
     public int sumFinishedTask;
     /// <summary>Whole day clock when the last task was finished; 0 after a reset.</summary>

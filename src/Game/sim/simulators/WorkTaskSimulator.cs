@@ -10,7 +10,7 @@ namespace Vorn;
 /// </summary>
 public class WorkTaskSimulator : QelSingleton<WorkTaskSimulator>
 {
-    public WorkTaskInfo taskInfo { get; set; }
+    public WorkTaskInfo taskInfo { get; set; } = null!; // loaded when the service is made
 
     static readonly WaitForSeconds TwoSeconds = new(2f);
 
@@ -25,9 +25,10 @@ public class WorkTaskSimulator : QelSingleton<WorkTaskSimulator>
 
     public void LoadWorkTask()
     {
-        taskInfo = QelLocalSave.Load<WorkTaskInfo>(LocalDataKeys.WORKTASK_DATA);
-        if (taskInfo != null)
+        var saved = QelLocalSave.Load<WorkTaskInfo>(LocalDataKeys.WORKTASK_DATA);
+        if (saved != null)
         {
+            taskInfo = saved;
             taskInfo.tasks ??= new List<WorkTask>();
             return;
         }
@@ -37,7 +38,7 @@ public class WorkTaskSimulator : QelSingleton<WorkTaskSimulator>
 
     public void SaveWorkTask() => QelLocalSave.Save(LocalDataKeys.WORKTASK_DATA, taskInfo);
 
-    public void OnEvent(int eventId, QelEventParam eventParam)
+    public void OnEvent(int eventId, QelEventParam? eventParam)
     {
         switch (eventId)
         {
