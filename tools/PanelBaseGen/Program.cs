@@ -104,7 +104,8 @@ public static class Program
         foreach (var name in names)
         {
             var kind = KindOf(name);
-            sb.Append($"    public {(kind == null ? "global::Engine.GameObject" : Kinds[kind])} {name};\n");
+            // bound in OnInitCompos, before the panel's own code runs
+            sb.Append($"    public {(kind == null ? "global::Engine.GameObject" : Kinds[kind])} {name} = null!;\n");
         }
         if (names.Length > 0)
         {
@@ -112,9 +113,10 @@ public static class Program
             foreach (var name in names)
             {
                 var kind = KindOf(name);
+                // the panel's layout carries every bound name (its layout test checks that)
                 sb.Append(kind == null
-                    ? $"        {name} = GetComp(\"{name}\");\n"
-                    : $"        {name} = GetComp<{Kinds[kind]}>(\"{name}\");\n");
+                    ? $"        {name} = GetComp(\"{name}\")!;\n"
+                    : $"        {name} = GetComp<{Kinds[kind]}>(\"{name}\")!;\n");
             }
             sb.Append("    }\n");
         }

@@ -18,14 +18,14 @@ public class UIStartPanelData
 
 public class UIStoryPanelData
 {
-    public Action onNextCallback;
-    public string storyText;
-    public string nextText;
-    public Action onTextEndCallback;
+    public Action? onNextCallback;
+    public string? storyText;
+    public string? nextText;
+    public Action? onTextEndCallback;
 
     public UIStoryPanelData() { }
 
-    public UIStoryPanelData(Action onNextCallback, string storyText, string nextText, Action onTextEndCallback)
+    public UIStoryPanelData(Action? onNextCallback, string? storyText, string? nextText, Action? onTextEndCallback)
     {
         this.onNextCallback = onNextCallback;
         this.storyText = storyText;
@@ -36,12 +36,12 @@ public class UIStoryPanelData
 
 public class UIInterviewPanelData
 {
-    public Action onEndCallback;
-    public JobInfo jobInfo;
+    public Action? onEndCallback;
+    public JobInfo? jobInfo;
 
     public UIInterviewPanelData() { }
 
-    public UIInterviewPanelData(Action onEndCallback, JobInfo jobInfo)
+    public UIInterviewPanelData(Action? onEndCallback, JobInfo? jobInfo)
     {
         this.onEndCallback = onEndCallback;
         this.jobInfo = jobInfo;
@@ -50,12 +50,12 @@ public class UIInterviewPanelData
 
 public class UIOfferPanelData
 {
-    public Action onAcceptOffer;
-    public JobInfo jobInfo;
+    public Action? onAcceptOffer;
+    public JobInfo? jobInfo;
 
     public UIOfferPanelData() { }
 
-    public UIOfferPanelData(Action onAcceptOffer, JobInfo jobInfo)
+    public UIOfferPanelData(Action? onAcceptOffer, JobInfo? jobInfo)
     {
         this.onAcceptOffer = onAcceptOffer;
         this.jobInfo = jobInfo;
@@ -64,11 +64,11 @@ public class UIOfferPanelData
 
 public class UISetAvatarPanelData
 {
-    public int[] avatarIdArray;
+    public int[]? avatarIdArray;
 
     public UISetAvatarPanelData() { }
 
-    public UISetAvatarPanelData(int[] avatarIdArray)
+    public UISetAvatarPanelData(int[]? avatarIdArray)
     {
         this.avatarIdArray = avatarIdArray;
     }
@@ -76,11 +76,11 @@ public class UISetAvatarPanelData
 
 public class UICookPanelData
 {
-    public DishesConfigDefine define;
+    public DishesConfigDefine? define;
 
     public UICookPanelData() { }
 
-    public UICookPanelData(DishesConfigDefine define)
+    public UICookPanelData(DishesConfigDefine? define)
     {
         this.define = define;
     }
@@ -116,12 +116,12 @@ public class UIFireMasterEndPanelData
 
 public class UIFireMasterPlayPanelData
 {
-    public string enemyName;
+    public string? enemyName;
     public int enemyAvatarId;
 
     public UIFireMasterPlayPanelData() { }
 
-    public UIFireMasterPlayPanelData(string enemyName, int enemyAvatarId)
+    public UIFireMasterPlayPanelData(string? enemyName, int enemyAvatarId)
     {
         this.enemyName = enemyName;
         this.enemyAvatarId = enemyAvatarId;
@@ -131,11 +131,11 @@ public class UIFireMasterPlayPanelData
 public class UIHangupExpPanelData
 {
     public int exp;
-    public Action callback;
+    public Action? callback;
 
     public UIHangupExpPanelData() { }
 
-    public UIHangupExpPanelData(int exp, Action callback)
+    public UIHangupExpPanelData(int exp, Action? callback)
     {
         this.exp = exp;
         this.callback = callback;
@@ -162,11 +162,11 @@ public class UIUpgradePanelData
 
 public class UISelectedInitMoneyPanelData
 {
-    public Action onSelectedCallback;
+    public Action? onSelectedCallback;
 
     public UISelectedInitMoneyPanelData() { }
 
-    public UISelectedInitMoneyPanelData(Action onSelectedCallback)
+    public UISelectedInitMoneyPanelData(Action? onSelectedCallback)
     {
         this.onSelectedCallback = onSelectedCallback;
     }
@@ -174,11 +174,11 @@ public class UISelectedInitMoneyPanelData
 
 public class UICouponPanelData
 {
-    public Coupon prevCoupon;
+    public Coupon? prevCoupon;
 
     public UICouponPanelData() { }
 
-    public UICouponPanelData(Coupon prevCoupon)
+    public UICouponPanelData(Coupon? prevCoupon)
     {
         this.prevCoupon = prevCoupon;
     }

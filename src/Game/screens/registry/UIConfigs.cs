@@ -51,7 +51,7 @@ public static class UIConfigs
     }
 
     /// <summary>The row of an id, or null when the id has none.</summary>
-    public static UIConfig GetUIConfig(int uiKey) => dataDict.TryGetValue(uiKey, out var c) ? c : null;
+    public static UIConfig? GetUIConfig(int uiKey) => dataDict.TryGetValue(uiKey, out var c) ? c : null;
 
     /// <summary>Adds a row under its id; a second row of an id is refused.</summary>
     public static void AddUIConfig(UIConfig uiConfig)

@@ -3,18 +3,18 @@ namespace Vorn;
 
 public class UIAssetsPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Text R_Title_Text;
-    public global::Engine.UI.Text R_MyAssets_Text;
-    public global::Qel.DynamicScrollView R_AssetsType_DynamicScrollView;
-    public global::Qel.DynamicScrollView R_Assets_DynamicScrollView;
-    public global::Engine.UI.Button R_Back_Button;
+    public global::Engine.UI.Text R_Title_Text = null!;
+    public global::Engine.UI.Text R_MyAssets_Text = null!;
+    public global::Qel.DynamicScrollView R_AssetsType_DynamicScrollView = null!;
+    public global::Qel.DynamicScrollView R_Assets_DynamicScrollView = null!;
+    public global::Engine.UI.Button R_Back_Button = null!;
 
     public override void OnInitCompos()
     {
-        R_Title_Text = GetComp<global::Engine.UI.Text>("R_Title_Text");
-        R_MyAssets_Text = GetComp<global::Engine.UI.Text>("R_MyAssets_Text");
-        R_AssetsType_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_AssetsType_DynamicScrollView");
-        R_Assets_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_Assets_DynamicScrollView");
-        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button");
+        R_Title_Text = GetComp<global::Engine.UI.Text>("R_Title_Text")!;
+        R_MyAssets_Text = GetComp<global::Engine.UI.Text>("R_MyAssets_Text")!;
+        R_AssetsType_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_AssetsType_DynamicScrollView")!;
+        R_Assets_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_Assets_DynamicScrollView")!;
+        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button")!;
     }
 }

@@ -3,28 +3,28 @@ namespace Vorn;
 
 public class UIBuySellInvestmentPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Button R_Empty_Button;
-    public global::Engine.UI.Text R_Title_Text;
-    public global::Engine.UI.Text R_MyBalance_Text;
-    public global::Engine.UI.Text R_Investment_Text;
-    public global::Engine.UI.Toggle R_Buy_Toggle;
-    public global::Engine.UI.Toggle R_Sell_Toggle;
-    public global::Engine.UI.Slider R_Opt_Slider;
-    public global::Engine.UI.Text R_SliderValue_Text;
-    public global::Engine.UI.Button R_Opt_Button;
-    public global::Engine.UI.Text R_Opt_Text;
+    public global::Engine.UI.Button R_Empty_Button = null!;
+    public global::Engine.UI.Text R_Title_Text = null!;
+    public global::Engine.UI.Text R_MyBalance_Text = null!;
+    public global::Engine.UI.Text R_Investment_Text = null!;
+    public global::Engine.UI.Toggle R_Buy_Toggle = null!;
+    public global::Engine.UI.Toggle R_Sell_Toggle = null!;
+    public global::Engine.UI.Slider R_Opt_Slider = null!;
+    public global::Engine.UI.Text R_SliderValue_Text = null!;
+    public global::Engine.UI.Button R_Opt_Button = null!;
+    public global::Engine.UI.Text R_Opt_Text = null!;
 
     public override void OnInitCompos()
     {
-        R_Empty_Button = GetComp<global::Engine.UI.Button>("R_Empty_Button");
-        R_Title_Text = GetComp<global::Engine.UI.Text>("R_Title_Text");
-        R_MyBalance_Text = GetComp<global::Engine.UI.Text>("R_MyBalance_Text");
-        R_Investment_Text = GetComp<global::Engine.UI.Text>("R_Investment_Text");
-        R_Buy_Toggle = GetComp<global::Engine.UI.Toggle>("R_Buy_Toggle");
-        R_Sell_Toggle = GetComp<global::Engine.UI.Toggle>("R_Sell_Toggle");
-        R_Opt_Slider = GetComp<global::Engine.UI.Slider>("R_Opt_Slider");
-        R_SliderValue_Text = GetComp<global::Engine.UI.Text>("R_SliderValue_Text");
-        R_Opt_Button = GetComp<global::Engine.UI.Button>("R_Opt_Button");
-        R_Opt_Text = GetComp<global::Engine.UI.Text>("R_Opt_Text");
+        R_Empty_Button = GetComp<global::Engine.UI.Button>("R_Empty_Button")!;
+        R_Title_Text = GetComp<global::Engine.UI.Text>("R_Title_Text")!;
+        R_MyBalance_Text = GetComp<global::Engine.UI.Text>("R_MyBalance_Text")!;
+        R_Investment_Text = GetComp<global::Engine.UI.Text>("R_Investment_Text")!;
+        R_Buy_Toggle = GetComp<global::Engine.UI.Toggle>("R_Buy_Toggle")!;
+        R_Sell_Toggle = GetComp<global::Engine.UI.Toggle>("R_Sell_Toggle")!;
+        R_Opt_Slider = GetComp<global::Engine.UI.Slider>("R_Opt_Slider")!;
+        R_SliderValue_Text = GetComp<global::Engine.UI.Text>("R_SliderValue_Text")!;
+        R_Opt_Button = GetComp<global::Engine.UI.Button>("R_Opt_Button")!;
+        R_Opt_Text = GetComp<global::Engine.UI.Text>("R_Opt_Text")!;
     }
 }

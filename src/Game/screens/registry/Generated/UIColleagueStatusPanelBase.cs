@@ -3,14 +3,14 @@ namespace Vorn;
 
 public class UIColleagueStatusPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.RectTransform R_Content_RectTransform;
-    public global::Engine.GameObject R_ItemSample;
-    public global::Engine.UI.Button R_Back_Button;
+    public global::Engine.RectTransform R_Content_RectTransform = null!;
+    public global::Engine.GameObject R_ItemSample = null!;
+    public global::Engine.UI.Button R_Back_Button = null!;
 
     public override void OnInitCompos()
     {
-        R_Content_RectTransform = GetComp<global::Engine.RectTransform>("R_Content_RectTransform");
-        R_ItemSample = GetComp("R_ItemSample");
-        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button");
+        R_Content_RectTransform = GetComp<global::Engine.RectTransform>("R_Content_RectTransform")!;
+        R_ItemSample = GetComp("R_ItemSample")!;
+        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button")!;
     }
 }

@@ -3,24 +3,24 @@ namespace Vorn;
 
 public class UICommutePanelBase : global::Qel.QelUIPanel
 {
-    public global::Vorn.ActionProgressBar R_Progress_ActionProgressBar;
-    public global::Engine.UI.Text R_From_Text;
-    public global::Engine.UI.Text R_To_Text;
-    public global::Engine.UI.Text R_CommuteDes_Text;
-    public global::Engine.UI.Button R_FinishAction_Button;
-    public global::Engine.GameObject R_AD;
-    public global::Engine.UI.Button R_Next_Button;
-    public global::Engine.UI.Text R_NextBtn_Text;
+    public global::Vorn.ActionProgressBar R_Progress_ActionProgressBar = null!;
+    public global::Engine.UI.Text R_From_Text = null!;
+    public global::Engine.UI.Text R_To_Text = null!;
+    public global::Engine.UI.Text R_CommuteDes_Text = null!;
+    public global::Engine.UI.Button R_FinishAction_Button = null!;
+    public global::Engine.GameObject R_AD = null!;
+    public global::Engine.UI.Button R_Next_Button = null!;
+    public global::Engine.UI.Text R_NextBtn_Text = null!;
 
     public override void OnInitCompos()
     {
-        R_Progress_ActionProgressBar = GetComp<global::Vorn.ActionProgressBar>("R_Progress_ActionProgressBar");
-        R_From_Text = GetComp<global::Engine.UI.Text>("R_From_Text");
-        R_To_Text = GetComp<global::Engine.UI.Text>("R_To_Text");
-        R_CommuteDes_Text = GetComp<global::Engine.UI.Text>("R_CommuteDes_Text");
-        R_FinishAction_Button = GetComp<global::Engine.UI.Button>("R_FinishAction_Button");
-        R_AD = GetComp("R_AD");
-        R_Next_Button = GetComp<global::Engine.UI.Button>("R_Next_Button");
-        R_NextBtn_Text = GetComp<global::Engine.UI.Text>("R_NextBtn_Text");
+        R_Progress_ActionProgressBar = GetComp<global::Vorn.ActionProgressBar>("R_Progress_ActionProgressBar")!;
+        R_From_Text = GetComp<global::Engine.UI.Text>("R_From_Text")!;
+        R_To_Text = GetComp<global::Engine.UI.Text>("R_To_Text")!;
+        R_CommuteDes_Text = GetComp<global::Engine.UI.Text>("R_CommuteDes_Text")!;
+        R_FinishAction_Button = GetComp<global::Engine.UI.Button>("R_FinishAction_Button")!;
+        R_AD = GetComp("R_AD")!;
+        R_Next_Button = GetComp<global::Engine.UI.Button>("R_Next_Button")!;
+        R_NextBtn_Text = GetComp<global::Engine.UI.Text>("R_NextBtn_Text")!;
     }
 }

@@ -3,46 +3,46 @@ namespace Vorn;
 
 public class UICookPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Button R_Back_Button;
-    public global::Engine.UI.Text R_FoodNameCost_Text;
-    public global::Engine.RectTransform R_MaterialsContainer_RectTransform;
-    public global::Engine.GameObject R_MaterialSample;
-    public global::Engine.GameObject R_NoMaterial;
-    public global::Engine.UI.Button R_Buy_Button;
-    public global::Engine.UI.Text R_BuyMaterialBtn_Text;
-    public global::Engine.UI.Button R_BuyWithDiscount_Button;
-    public global::Engine.UI.Text R_BuyMaterialDiscountBtn_Text;
-    public global::Engine.GameObject R_BuyMaterialAD;
-    public global::Engine.GameObject R_HasMaterial;
-    public global::Vorn.DragLayout R_CookStep_DragLayout;
-    public global::Engine.UI.Text R_StepDes_Text;
-    public global::Engine.UI.Button R_Cook_Button;
-    public global::Engine.UI.Image R_CookProgress_Image;
-    public global::Engine.UI.Text R_StartCookBtn_Text;
-    public global::Engine.GameObject R_CookAD;
-    public global::Engine.UI.Button R_FinishAction_Button;
-    public global::Engine.GameObject R_FinishNowAD;
+    public global::Engine.UI.Button R_Back_Button = null!;
+    public global::Engine.UI.Text R_FoodNameCost_Text = null!;
+    public global::Engine.RectTransform R_MaterialsContainer_RectTransform = null!;
+    public global::Engine.GameObject R_MaterialSample = null!;
+    public global::Engine.GameObject R_NoMaterial = null!;
+    public global::Engine.UI.Button R_Buy_Button = null!;
+    public global::Engine.UI.Text R_BuyMaterialBtn_Text = null!;
+    public global::Engine.UI.Button R_BuyWithDiscount_Button = null!;
+    public global::Engine.UI.Text R_BuyMaterialDiscountBtn_Text = null!;
+    public global::Engine.GameObject R_BuyMaterialAD = null!;
+    public global::Engine.GameObject R_HasMaterial = null!;
+    public global::Vorn.DragLayout R_CookStep_DragLayout = null!;
+    public global::Engine.UI.Text R_StepDes_Text = null!;
+    public global::Engine.UI.Button R_Cook_Button = null!;
+    public global::Engine.UI.Image R_CookProgress_Image = null!;
+    public global::Engine.UI.Text R_StartCookBtn_Text = null!;
+    public global::Engine.GameObject R_CookAD = null!;
+    public global::Engine.UI.Button R_FinishAction_Button = null!;
+    public global::Engine.GameObject R_FinishNowAD = null!;
 
     public override void OnInitCompos()
     {
-        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button");
-        R_FoodNameCost_Text = GetComp<global::Engine.UI.Text>("R_FoodNameCost_Text");
-        R_MaterialsContainer_RectTransform = GetComp<global::Engine.RectTransform>("R_MaterialsContainer_RectTransform");
-        R_MaterialSample = GetComp("R_MaterialSample");
-        R_NoMaterial = GetComp("R_NoMaterial");
-        R_Buy_Button = GetComp<global::Engine.UI.Button>("R_Buy_Button");
-        R_BuyMaterialBtn_Text = GetComp<global::Engine.UI.Text>("R_BuyMaterialBtn_Text");
-        R_BuyWithDiscount_Button = GetComp<global::Engine.UI.Button>("R_BuyWithDiscount_Button");
-        R_BuyMaterialDiscountBtn_Text = GetComp<global::Engine.UI.Text>("R_BuyMaterialDiscountBtn_Text");
-        R_BuyMaterialAD = GetComp("R_BuyMaterialAD");
-        R_HasMaterial = GetComp("R_HasMaterial");
-        R_CookStep_DragLayout = GetComp<global::Vorn.DragLayout>("R_CookStep_DragLayout");
-        R_StepDes_Text = GetComp<global::Engine.UI.Text>("R_StepDes_Text");
-        R_Cook_Button = GetComp<global::Engine.UI.Button>("R_Cook_Button");
-        R_CookProgress_Image = GetComp<global::Engine.UI.Image>("R_CookProgress_Image");
-        R_StartCookBtn_Text = GetComp<global::Engine.UI.Text>("R_StartCookBtn_Text");
-        R_CookAD = GetComp("R_CookAD");
-        R_FinishAction_Button = GetComp<global::Engine.UI.Button>("R_FinishAction_Button");
-        R_FinishNowAD = GetComp("R_FinishNowAD");
+        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button")!;
+        R_FoodNameCost_Text = GetComp<global::Engine.UI.Text>("R_FoodNameCost_Text")!;
+        R_MaterialsContainer_RectTransform = GetComp<global::Engine.RectTransform>("R_MaterialsContainer_RectTransform")!;
+        R_MaterialSample = GetComp("R_MaterialSample")!;
+        R_NoMaterial = GetComp("R_NoMaterial")!;
+        R_Buy_Button = GetComp<global::Engine.UI.Button>("R_Buy_Button")!;
+        R_BuyMaterialBtn_Text = GetComp<global::Engine.UI.Text>("R_BuyMaterialBtn_Text")!;
+        R_BuyWithDiscount_Button = GetComp<global::Engine.UI.Button>("R_BuyWithDiscount_Button")!;
+        R_BuyMaterialDiscountBtn_Text = GetComp<global::Engine.UI.Text>("R_BuyMaterialDiscountBtn_Text")!;
+        R_BuyMaterialAD = GetComp("R_BuyMaterialAD")!;
+        R_HasMaterial = GetComp("R_HasMaterial")!;
+        R_CookStep_DragLayout = GetComp<global::Vorn.DragLayout>("R_CookStep_DragLayout")!;
+        R_StepDes_Text = GetComp<global::Engine.UI.Text>("R_StepDes_Text")!;
+        R_Cook_Button = GetComp<global::Engine.UI.Button>("R_Cook_Button")!;
+        R_CookProgress_Image = GetComp<global::Engine.UI.Image>("R_CookProgress_Image")!;
+        R_StartCookBtn_Text = GetComp<global::Engine.UI.Text>("R_StartCookBtn_Text")!;
+        R_CookAD = GetComp("R_CookAD")!;
+        R_FinishAction_Button = GetComp<global::Engine.UI.Button>("R_FinishAction_Button")!;
+        R_FinishNowAD = GetComp("R_FinishNowAD")!;
     }
 }

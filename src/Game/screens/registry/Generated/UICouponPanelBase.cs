@@ -3,18 +3,18 @@ namespace Vorn;
 
 public class UICouponPanelBase : global::Qel.QelUIPanel
 {
-    public global::Qel.DynamicScrollView R_Coupon_DynamicScrollView;
-    public global::Engine.UI.ToggleGroup R_Content_ToggleGroup;
-    public global::Engine.UI.Button R_Back_Button;
-    public global::Engine.UI.Text R_Coupon_Text;
-    public global::Engine.UI.Button R_Confirm_Button;
+    public global::Qel.DynamicScrollView R_Coupon_DynamicScrollView = null!;
+    public global::Engine.UI.ToggleGroup R_Content_ToggleGroup = null!;
+    public global::Engine.UI.Button R_Back_Button = null!;
+    public global::Engine.UI.Text R_Coupon_Text = null!;
+    public global::Engine.UI.Button R_Confirm_Button = null!;
 
     public override void OnInitCompos()
     {
-        R_Coupon_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_Coupon_DynamicScrollView");
-        R_Content_ToggleGroup = GetComp<global::Engine.UI.ToggleGroup>("R_Content_ToggleGroup");
-        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button");
-        R_Coupon_Text = GetComp<global::Engine.UI.Text>("R_Coupon_Text");
-        R_Confirm_Button = GetComp<global::Engine.UI.Button>("R_Confirm_Button");
+        R_Coupon_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_Coupon_DynamicScrollView")!;
+        R_Content_ToggleGroup = GetComp<global::Engine.UI.ToggleGroup>("R_Content_ToggleGroup")!;
+        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button")!;
+        R_Coupon_Text = GetComp<global::Engine.UI.Text>("R_Coupon_Text")!;
+        R_Confirm_Button = GetComp<global::Engine.UI.Button>("R_Confirm_Button")!;
     }
 }

@@ -3,20 +3,20 @@ namespace Vorn;
 
 public class UIDailyPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Button R_Assets_Button;
-    public global::Engine.UI.Button R_Investment_Button;
-    public global::Engine.GameObject R_InvestmentRedDot;
-    public global::Engine.UI.Button R_Play_Button;
-    public global::Engine.UI.Button R_Status_Button;
-    public global::Engine.UI.Button R_Setting_Button;
+    public global::Engine.UI.Button R_Assets_Button = null!;
+    public global::Engine.UI.Button R_Investment_Button = null!;
+    public global::Engine.GameObject R_InvestmentRedDot = null!;
+    public global::Engine.UI.Button R_Play_Button = null!;
+    public global::Engine.UI.Button R_Status_Button = null!;
+    public global::Engine.UI.Button R_Setting_Button = null!;
 
     public override void OnInitCompos()
     {
-        R_Assets_Button = GetComp<global::Engine.UI.Button>("R_Assets_Button");
-        R_Investment_Button = GetComp<global::Engine.UI.Button>("R_Investment_Button");
-        R_InvestmentRedDot = GetComp("R_InvestmentRedDot");
-        R_Play_Button = GetComp<global::Engine.UI.Button>("R_Play_Button");
-        R_Status_Button = GetComp<global::Engine.UI.Button>("R_Status_Button");
-        R_Setting_Button = GetComp<global::Engine.UI.Button>("R_Setting_Button");
+        R_Assets_Button = GetComp<global::Engine.UI.Button>("R_Assets_Button")!;
+        R_Investment_Button = GetComp<global::Engine.UI.Button>("R_Investment_Button")!;
+        R_InvestmentRedDot = GetComp("R_InvestmentRedDot")!;
+        R_Play_Button = GetComp<global::Engine.UI.Button>("R_Play_Button")!;
+        R_Status_Button = GetComp<global::Engine.UI.Button>("R_Status_Button")!;
+        R_Setting_Button = GetComp<global::Engine.UI.Button>("R_Setting_Button")!;
     }
 }

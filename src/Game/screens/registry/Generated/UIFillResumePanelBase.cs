@@ -3,26 +3,26 @@ namespace Vorn;
 
 public class UIFillResumePanelBase : global::Qel.QelUIPanel
 {
-    public global::Vorn.HeadIcon R_Avatar_HeadIcon;
-    public global::Engine.UI.Button R_CustomAvatar_Button;
-    public global::Engine.UI.Text R_NameLabel_Text;
-    public global::Engine.UI.InputField R_Name_InputField;
-    public global::Engine.UI.Text R_Job_Text;
-    public global::Engine.UI.Text R_Exp_Text;
-    public global::Engine.UI.Text R_Skill_Text;
-    public global::Engine.UI.Text R_Other_Text;
-    public global::Engine.UI.Button R_FindJob_Button;
+    public global::Vorn.HeadIcon R_Avatar_HeadIcon = null!;
+    public global::Engine.UI.Button R_CustomAvatar_Button = null!;
+    public global::Engine.UI.Text R_NameLabel_Text = null!;
+    public global::Engine.UI.InputField R_Name_InputField = null!;
+    public global::Engine.UI.Text R_Job_Text = null!;
+    public global::Engine.UI.Text R_Exp_Text = null!;
+    public global::Engine.UI.Text R_Skill_Text = null!;
+    public global::Engine.UI.Text R_Other_Text = null!;
+    public global::Engine.UI.Button R_FindJob_Button = null!;
 
     public override void OnInitCompos()
     {
-        R_Avatar_HeadIcon = GetComp<global::Vorn.HeadIcon>("R_Avatar_HeadIcon");
-        R_CustomAvatar_Button = GetComp<global::Engine.UI.Button>("R_CustomAvatar_Button");
-        R_NameLabel_Text = GetComp<global::Engine.UI.Text>("R_NameLabel_Text");
-        R_Name_InputField = GetComp<global::Engine.UI.InputField>("R_Name_InputField");
-        R_Job_Text = GetComp<global::Engine.UI.Text>("R_Job_Text");
-        R_Exp_Text = GetComp<global::Engine.UI.Text>("R_Exp_Text");
-        R_Skill_Text = GetComp<global::Engine.UI.Text>("R_Skill_Text");
-        R_Other_Text = GetComp<global::Engine.UI.Text>("R_Other_Text");
-        R_FindJob_Button = GetComp<global::Engine.UI.Button>("R_FindJob_Button");
+        R_Avatar_HeadIcon = GetComp<global::Vorn.HeadIcon>("R_Avatar_HeadIcon")!;
+        R_CustomAvatar_Button = GetComp<global::Engine.UI.Button>("R_CustomAvatar_Button")!;
+        R_NameLabel_Text = GetComp<global::Engine.UI.Text>("R_NameLabel_Text")!;
+        R_Name_InputField = GetComp<global::Engine.UI.InputField>("R_Name_InputField")!;
+        R_Job_Text = GetComp<global::Engine.UI.Text>("R_Job_Text")!;
+        R_Exp_Text = GetComp<global::Engine.UI.Text>("R_Exp_Text")!;
+        R_Skill_Text = GetComp<global::Engine.UI.Text>("R_Skill_Text")!;
+        R_Other_Text = GetComp<global::Engine.UI.Text>("R_Other_Text")!;
+        R_FindJob_Button = GetComp<global::Engine.UI.Button>("R_FindJob_Button")!;
     }
 }

@@ -3,22 +3,22 @@ namespace Vorn;
 
 public class UIFireMasterEndPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Text R_Title_Text;
-    public global::Engine.UI.Button R_Accept_Button;
-    public global::Engine.UI.Button R_Exit_Button;
-    public global::Engine.UI.Button R_NewGame_Button;
-    public global::Engine.UI.Text R_NewGame_Text;
-    public global::Engine.UI.Button R_NewGameFree_Button;
-    public global::Engine.UI.Text R_Prize_Text;
+    public global::Engine.UI.Text R_Title_Text = null!;
+    public global::Engine.UI.Button R_Accept_Button = null!;
+    public global::Engine.UI.Button R_Exit_Button = null!;
+    public global::Engine.UI.Button R_NewGame_Button = null!;
+    public global::Engine.UI.Text R_NewGame_Text = null!;
+    public global::Engine.UI.Button R_NewGameFree_Button = null!;
+    public global::Engine.UI.Text R_Prize_Text = null!;
 
     public override void OnInitCompos()
     {
-        R_Title_Text = GetComp<global::Engine.UI.Text>("R_Title_Text");
-        R_Accept_Button = GetComp<global::Engine.UI.Button>("R_Accept_Button");
-        R_Exit_Button = GetComp<global::Engine.UI.Button>("R_Exit_Button");
-        R_NewGame_Button = GetComp<global::Engine.UI.Button>("R_NewGame_Button");
-        R_NewGame_Text = GetComp<global::Engine.UI.Text>("R_NewGame_Text");
-        R_NewGameFree_Button = GetComp<global::Engine.UI.Button>("R_NewGameFree_Button");
-        R_Prize_Text = GetComp<global::Engine.UI.Text>("R_Prize_Text");
+        R_Title_Text = GetComp<global::Engine.UI.Text>("R_Title_Text")!;
+        R_Accept_Button = GetComp<global::Engine.UI.Button>("R_Accept_Button")!;
+        R_Exit_Button = GetComp<global::Engine.UI.Button>("R_Exit_Button")!;
+        R_NewGame_Button = GetComp<global::Engine.UI.Button>("R_NewGame_Button")!;
+        R_NewGame_Text = GetComp<global::Engine.UI.Text>("R_NewGame_Text")!;
+        R_NewGameFree_Button = GetComp<global::Engine.UI.Button>("R_NewGameFree_Button")!;
+        R_Prize_Text = GetComp<global::Engine.UI.Text>("R_Prize_Text")!;
     }
 }

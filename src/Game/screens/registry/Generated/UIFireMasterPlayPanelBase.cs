@@ -3,16 +3,16 @@ namespace Vorn;
 
 public class UIFireMasterPlayPanelBase : global::Qel.QelUIPanel
 {
-    public global::Vorn.NodeBoxController R_Enemy_NodeBoxController;
-    public global::Vorn.FireMasterPlayer R_Enemy_FireMasterPlayer;
-    public global::Vorn.NodeBoxController R_Mine_NodeBoxController;
-    public global::Vorn.FireMasterPlayer R_Me_FireMasterPlayer;
+    public global::Vorn.NodeBoxController R_Enemy_NodeBoxController = null!;
+    public global::Vorn.FireMasterPlayer R_Enemy_FireMasterPlayer = null!;
+    public global::Vorn.NodeBoxController R_Mine_NodeBoxController = null!;
+    public global::Vorn.FireMasterPlayer R_Me_FireMasterPlayer = null!;
 
     public override void OnInitCompos()
     {
-        R_Enemy_NodeBoxController = GetComp<global::Vorn.NodeBoxController>("R_Enemy_NodeBoxController");
-        R_Enemy_FireMasterPlayer = GetComp<global::Vorn.FireMasterPlayer>("R_Enemy_FireMasterPlayer");
-        R_Mine_NodeBoxController = GetComp<global::Vorn.NodeBoxController>("R_Mine_NodeBoxController");
-        R_Me_FireMasterPlayer = GetComp<global::Vorn.FireMasterPlayer>("R_Me_FireMasterPlayer");
+        R_Enemy_NodeBoxController = GetComp<global::Vorn.NodeBoxController>("R_Enemy_NodeBoxController")!;
+        R_Enemy_FireMasterPlayer = GetComp<global::Vorn.FireMasterPlayer>("R_Enemy_FireMasterPlayer")!;
+        R_Mine_NodeBoxController = GetComp<global::Vorn.NodeBoxController>("R_Mine_NodeBoxController")!;
+        R_Me_FireMasterPlayer = GetComp<global::Vorn.FireMasterPlayer>("R_Me_FireMasterPlayer")!;
     }
 }

@@ -3,10 +3,10 @@ namespace Vorn;
 
 public class UIFireMasterPreparePanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Button R_Play_Button;
+    public global::Engine.UI.Button R_Play_Button = null!;
 
     public override void OnInitCompos()
     {
-        R_Play_Button = GetComp<global::Engine.UI.Button>("R_Play_Button");
+        R_Play_Button = GetComp<global::Engine.UI.Button>("R_Play_Button")!;
     }
 }

@@ -3,16 +3,16 @@ namespace Vorn;
 
 public class UIFoodTakeoutPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Text R_Title_Text;
-    public global::Qel.DynamicScrollView R_FoodType_DynamicScrollView;
-    public global::Qel.DynamicScrollView R_Food_DynamicScrollView;
-    public global::Engine.UI.Button R_Back_Button;
+    public global::Engine.UI.Text R_Title_Text = null!;
+    public global::Qel.DynamicScrollView R_FoodType_DynamicScrollView = null!;
+    public global::Qel.DynamicScrollView R_Food_DynamicScrollView = null!;
+    public global::Engine.UI.Button R_Back_Button = null!;
 
     public override void OnInitCompos()
     {
-        R_Title_Text = GetComp<global::Engine.UI.Text>("R_Title_Text");
-        R_FoodType_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_FoodType_DynamicScrollView");
-        R_Food_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_Food_DynamicScrollView");
-        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button");
+        R_Title_Text = GetComp<global::Engine.UI.Text>("R_Title_Text")!;
+        R_FoodType_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_FoodType_DynamicScrollView")!;
+        R_Food_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_Food_DynamicScrollView")!;
+        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button")!;
     }
 }

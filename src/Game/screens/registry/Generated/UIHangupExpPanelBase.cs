@@ -3,14 +3,14 @@ namespace Vorn;
 
 public class UIHangupExpPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Text R_Msg_Text;
-    public global::Engine.UI.Button R_Accept_Button;
-    public global::Engine.UI.Button R_AcceptDouble_Button;
+    public global::Engine.UI.Text R_Msg_Text = null!;
+    public global::Engine.UI.Button R_Accept_Button = null!;
+    public global::Engine.UI.Button R_AcceptDouble_Button = null!;
 
     public override void OnInitCompos()
     {
-        R_Msg_Text = GetComp<global::Engine.UI.Text>("R_Msg_Text");
-        R_Accept_Button = GetComp<global::Engine.UI.Button>("R_Accept_Button");
-        R_AcceptDouble_Button = GetComp<global::Engine.UI.Button>("R_AcceptDouble_Button");
+        R_Msg_Text = GetComp<global::Engine.UI.Text>("R_Msg_Text")!;
+        R_Accept_Button = GetComp<global::Engine.UI.Button>("R_Accept_Button")!;
+        R_AcceptDouble_Button = GetComp<global::Engine.UI.Button>("R_AcceptDouble_Button")!;
     }
 }

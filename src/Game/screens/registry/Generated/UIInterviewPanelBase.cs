@@ -3,28 +3,28 @@ namespace Vorn;
 
 public class UIInterviewPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Text R_Company_Text;
-    public global::Engine.UI.Text R_MainProduct_Text;
-    public global::Engine.UI.Text R_Job_Text;
-    public global::Engine.UI.Text R_Salary_Text;
-    public global::Engine.UI.Text R_Question_Text;
-    public global::Engine.UI.Text R_Answer1_Text;
-    public global::Engine.UI.Text R_Answer2_Text;
-    public global::Engine.UI.Text R_Answer3_Text;
-    public global::Engine.UI.Button R_Next_Button;
-    public global::Engine.UI.Text R_Next_Text;
+    public global::Engine.UI.Text R_Company_Text = null!;
+    public global::Engine.UI.Text R_MainProduct_Text = null!;
+    public global::Engine.UI.Text R_Job_Text = null!;
+    public global::Engine.UI.Text R_Salary_Text = null!;
+    public global::Engine.UI.Text R_Question_Text = null!;
+    public global::Engine.UI.Text R_Answer1_Text = null!;
+    public global::Engine.UI.Text R_Answer2_Text = null!;
+    public global::Engine.UI.Text R_Answer3_Text = null!;
+    public global::Engine.UI.Button R_Next_Button = null!;
+    public global::Engine.UI.Text R_Next_Text = null!;
 
     public override void OnInitCompos()
     {
-        R_Company_Text = GetComp<global::Engine.UI.Text>("R_Company_Text");
-        R_MainProduct_Text = GetComp<global::Engine.UI.Text>("R_MainProduct_Text");
-        R_Job_Text = GetComp<global::Engine.UI.Text>("R_Job_Text");
-        R_Salary_Text = GetComp<global::Engine.UI.Text>("R_Salary_Text");
-        R_Question_Text = GetComp<global::Engine.UI.Text>("R_Question_Text");
-        R_Answer1_Text = GetComp<global::Engine.UI.Text>("R_Answer1_Text");
-        R_Answer2_Text = GetComp<global::Engine.UI.Text>("R_Answer2_Text");
-        R_Answer3_Text = GetComp<global::Engine.UI.Text>("R_Answer3_Text");
-        R_Next_Button = GetComp<global::Engine.UI.Button>("R_Next_Button");
-        R_Next_Text = GetComp<global::Engine.UI.Text>("R_Next_Text");
+        R_Company_Text = GetComp<global::Engine.UI.Text>("R_Company_Text")!;
+        R_MainProduct_Text = GetComp<global::Engine.UI.Text>("R_MainProduct_Text")!;
+        R_Job_Text = GetComp<global::Engine.UI.Text>("R_Job_Text")!;
+        R_Salary_Text = GetComp<global::Engine.UI.Text>("R_Salary_Text")!;
+        R_Question_Text = GetComp<global::Engine.UI.Text>("R_Question_Text")!;
+        R_Answer1_Text = GetComp<global::Engine.UI.Text>("R_Answer1_Text")!;
+        R_Answer2_Text = GetComp<global::Engine.UI.Text>("R_Answer2_Text")!;
+        R_Answer3_Text = GetComp<global::Engine.UI.Text>("R_Answer3_Text")!;
+        R_Next_Button = GetComp<global::Engine.UI.Button>("R_Next_Button")!;
+        R_Next_Text = GetComp<global::Engine.UI.Text>("R_Next_Text")!;
     }
 }

@@ -3,16 +3,16 @@ namespace Vorn;
 
 public class UIInvestmentPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Text R_MyInvestment_Text;
-    public global::Engine.UI.Text R_Profit_Text;
-    public global::Qel.DynamicScrollView R_Investment_DynamicScrollView;
-    public global::Engine.UI.Button R_Back_Button;
+    public global::Engine.UI.Text R_MyInvestment_Text = null!;
+    public global::Engine.UI.Text R_Profit_Text = null!;
+    public global::Qel.DynamicScrollView R_Investment_DynamicScrollView = null!;
+    public global::Engine.UI.Button R_Back_Button = null!;
 
     public override void OnInitCompos()
     {
-        R_MyInvestment_Text = GetComp<global::Engine.UI.Text>("R_MyInvestment_Text");
-        R_Profit_Text = GetComp<global::Engine.UI.Text>("R_Profit_Text");
-        R_Investment_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_Investment_DynamicScrollView");
-        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button");
+        R_MyInvestment_Text = GetComp<global::Engine.UI.Text>("R_MyInvestment_Text")!;
+        R_Profit_Text = GetComp<global::Engine.UI.Text>("R_Profit_Text")!;
+        R_Investment_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_Investment_DynamicScrollView")!;
+        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button")!;
     }
 }

@@ -3,12 +3,12 @@ namespace Vorn;
 
 public class UILearningPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Button R_Back_Button;
-    public global::Qel.DynamicScrollView R_Learning_DynamicScrollView;
+    public global::Engine.UI.Button R_Back_Button = null!;
+    public global::Qel.DynamicScrollView R_Learning_DynamicScrollView = null!;
 
     public override void OnInitCompos()
     {
-        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button");
-        R_Learning_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_Learning_DynamicScrollView");
+        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button")!;
+        R_Learning_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_Learning_DynamicScrollView")!;
     }
 }

@@ -3,18 +3,18 @@ namespace Vorn;
 
 public class UIMessageBoxPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Text R_Msg_Text;
-    public global::Engine.UI.Button R_Negative_Button;
-    public global::Engine.UI.Text R_Negative_Text;
-    public global::Engine.UI.Button R_Positive_Button;
-    public global::Engine.UI.Text R_Positive_Text;
+    public global::Engine.UI.Text R_Msg_Text = null!;
+    public global::Engine.UI.Button R_Negative_Button = null!;
+    public global::Engine.UI.Text R_Negative_Text = null!;
+    public global::Engine.UI.Button R_Positive_Button = null!;
+    public global::Engine.UI.Text R_Positive_Text = null!;
 
     public override void OnInitCompos()
     {
-        R_Msg_Text = GetComp<global::Engine.UI.Text>("R_Msg_Text");
-        R_Negative_Button = GetComp<global::Engine.UI.Button>("R_Negative_Button");
-        R_Negative_Text = GetComp<global::Engine.UI.Text>("R_Negative_Text");
-        R_Positive_Button = GetComp<global::Engine.UI.Button>("R_Positive_Button");
-        R_Positive_Text = GetComp<global::Engine.UI.Text>("R_Positive_Text");
+        R_Msg_Text = GetComp<global::Engine.UI.Text>("R_Msg_Text")!;
+        R_Negative_Button = GetComp<global::Engine.UI.Button>("R_Negative_Button")!;
+        R_Negative_Text = GetComp<global::Engine.UI.Text>("R_Negative_Text")!;
+        R_Positive_Button = GetComp<global::Engine.UI.Button>("R_Positive_Button")!;
+        R_Positive_Text = GetComp<global::Engine.UI.Text>("R_Positive_Text")!;
     }
 }

@@ -3,16 +3,16 @@ namespace Vorn;
 
 public class UIOfferPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Button R_Back_Button;
-    public global::Engine.UI.Text R_OfferContent_Text;
-    public global::Engine.UI.Text R_CompanyInfo_Text;
-    public global::Engine.UI.Button R_Confirm_Button;
+    public global::Engine.UI.Button R_Back_Button = null!;
+    public global::Engine.UI.Text R_OfferContent_Text = null!;
+    public global::Engine.UI.Text R_CompanyInfo_Text = null!;
+    public global::Engine.UI.Button R_Confirm_Button = null!;
 
     public override void OnInitCompos()
     {
-        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button");
-        R_OfferContent_Text = GetComp<global::Engine.UI.Text>("R_OfferContent_Text");
-        R_CompanyInfo_Text = GetComp<global::Engine.UI.Text>("R_CompanyInfo_Text");
-        R_Confirm_Button = GetComp<global::Engine.UI.Button>("R_Confirm_Button");
+        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button")!;
+        R_OfferContent_Text = GetComp<global::Engine.UI.Text>("R_OfferContent_Text")!;
+        R_CompanyInfo_Text = GetComp<global::Engine.UI.Text>("R_CompanyInfo_Text")!;
+        R_Confirm_Button = GetComp<global::Engine.UI.Button>("R_Confirm_Button")!;
     }
 }

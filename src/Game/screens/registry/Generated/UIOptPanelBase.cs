@@ -3,16 +3,16 @@ namespace Vorn;
 
 public class UIOptPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Button R_Back_Button;
-    public global::Engine.UI.Text R_Info_Text;
-    public global::Engine.UI.InputField R_Name_InputField;
-    public global::Engine.UI.Button R_Opt_Button;
+    public global::Engine.UI.Button R_Back_Button = null!;
+    public global::Engine.UI.Text R_Info_Text = null!;
+    public global::Engine.UI.InputField R_Name_InputField = null!;
+    public global::Engine.UI.Button R_Opt_Button = null!;
 
     public override void OnInitCompos()
     {
-        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button");
-        R_Info_Text = GetComp<global::Engine.UI.Text>("R_Info_Text");
-        R_Name_InputField = GetComp<global::Engine.UI.InputField>("R_Name_InputField");
-        R_Opt_Button = GetComp<global::Engine.UI.Button>("R_Opt_Button");
+        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button")!;
+        R_Info_Text = GetComp<global::Engine.UI.Text>("R_Info_Text")!;
+        R_Name_InputField = GetComp<global::Engine.UI.InputField>("R_Name_InputField")!;
+        R_Opt_Button = GetComp<global::Engine.UI.Button>("R_Opt_Button")!;
     }
 }

@@ -3,10 +3,10 @@ namespace Vorn;
 
 public class UIPopupMsgPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.RectTransform R_Item_RectTransform;
+    public global::Engine.RectTransform R_Item_RectTransform = null!;
 
     public override void OnInitCompos()
     {
-        R_Item_RectTransform = GetComp<global::Engine.RectTransform>("R_Item_RectTransform");
+        R_Item_RectTransform = GetComp<global::Engine.RectTransform>("R_Item_RectTransform")!;
     }
 }

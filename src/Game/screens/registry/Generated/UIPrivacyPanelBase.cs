@@ -3,14 +3,14 @@ namespace Vorn;
 
 public class UIPrivacyPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Button R_Privacy_Button;
-    public global::Engine.UI.Button R_Quit_Button;
-    public global::Engine.UI.Button R_Agree_Button;
+    public global::Engine.UI.Button R_Privacy_Button = null!;
+    public global::Engine.UI.Button R_Quit_Button = null!;
+    public global::Engine.UI.Button R_Agree_Button = null!;
 
     public override void OnInitCompos()
     {
-        R_Privacy_Button = GetComp<global::Engine.UI.Button>("R_Privacy_Button");
-        R_Quit_Button = GetComp<global::Engine.UI.Button>("R_Quit_Button");
-        R_Agree_Button = GetComp<global::Engine.UI.Button>("R_Agree_Button");
+        R_Privacy_Button = GetComp<global::Engine.UI.Button>("R_Privacy_Button")!;
+        R_Quit_Button = GetComp<global::Engine.UI.Button>("R_Quit_Button")!;
+        R_Agree_Button = GetComp<global::Engine.UI.Button>("R_Agree_Button")!;
     }
 }

@@ -3,22 +3,22 @@ namespace Vorn;
 
 public class UIRankPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Button R_Back_Button;
-    public global::Engine.UI.Toggle R_Pro_Toggle;
-    public global::Engine.UI.Toggle R_Money_Toggle;
-    public global::Engine.GameObject R_Loading;
-    public global::Engine.UI.Text R_MyRank_Text;
-    public global::Qel.DynamicScrollView R_Pro_DynamicScrollView;
-    public global::Qel.DynamicScrollView R_Money_DynamicScrollView;
+    public global::Engine.UI.Button R_Back_Button = null!;
+    public global::Engine.UI.Toggle R_Pro_Toggle = null!;
+    public global::Engine.UI.Toggle R_Money_Toggle = null!;
+    public global::Engine.GameObject R_Loading = null!;
+    public global::Engine.UI.Text R_MyRank_Text = null!;
+    public global::Qel.DynamicScrollView R_Pro_DynamicScrollView = null!;
+    public global::Qel.DynamicScrollView R_Money_DynamicScrollView = null!;
 
     public override void OnInitCompos()
     {
-        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button");
-        R_Pro_Toggle = GetComp<global::Engine.UI.Toggle>("R_Pro_Toggle");
-        R_Money_Toggle = GetComp<global::Engine.UI.Toggle>("R_Money_Toggle");
-        R_Loading = GetComp("R_Loading");
-        R_MyRank_Text = GetComp<global::Engine.UI.Text>("R_MyRank_Text");
-        R_Pro_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_Pro_DynamicScrollView");
-        R_Money_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_Money_DynamicScrollView");
+        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button")!;
+        R_Pro_Toggle = GetComp<global::Engine.UI.Toggle>("R_Pro_Toggle")!;
+        R_Money_Toggle = GetComp<global::Engine.UI.Toggle>("R_Money_Toggle")!;
+        R_Loading = GetComp("R_Loading")!;
+        R_MyRank_Text = GetComp<global::Engine.UI.Text>("R_MyRank_Text")!;
+        R_Pro_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_Pro_DynamicScrollView")!;
+        R_Money_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_Money_DynamicScrollView")!;
     }
 }

@@ -3,28 +3,28 @@ namespace Vorn;
 
 public class UIRecruitmentPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.Anim.Animator R_360Rotator_Animator;
-    public global::Engine.UI.Button R_Refresh_Button;
-    public global::Engine.UI.Toggle R_Level1_Toggle;
-    public global::Engine.UI.Toggle R_Level2_Toggle;
-    public global::Engine.UI.Toggle R_Level3_Toggle;
-    public global::Engine.UI.Toggle R_Level4_Toggle;
-    public global::Engine.UI.Toggle R_Level5_Toggle;
-    public global::Engine.UI.Toggle R_Level6_Toggle;
-    public global::Qel.DynamicScrollView R_JobList_DynamicScrollView;
-    public global::Engine.UI.Button R_Back_Button;
+    public global::Engine.Anim.Animator R_360Rotator_Animator = null!;
+    public global::Engine.UI.Button R_Refresh_Button = null!;
+    public global::Engine.UI.Toggle R_Level1_Toggle = null!;
+    public global::Engine.UI.Toggle R_Level2_Toggle = null!;
+    public global::Engine.UI.Toggle R_Level3_Toggle = null!;
+    public global::Engine.UI.Toggle R_Level4_Toggle = null!;
+    public global::Engine.UI.Toggle R_Level5_Toggle = null!;
+    public global::Engine.UI.Toggle R_Level6_Toggle = null!;
+    public global::Qel.DynamicScrollView R_JobList_DynamicScrollView = null!;
+    public global::Engine.UI.Button R_Back_Button = null!;
 
     public override void OnInitCompos()
     {
-        R_360Rotator_Animator = GetComp<global::Engine.Anim.Animator>("R_360Rotator_Animator");
-        R_Refresh_Button = GetComp<global::Engine.UI.Button>("R_Refresh_Button");
-        R_Level1_Toggle = GetComp<global::Engine.UI.Toggle>("R_Level1_Toggle");
-        R_Level2_Toggle = GetComp<global::Engine.UI.Toggle>("R_Level2_Toggle");
-        R_Level3_Toggle = GetComp<global::Engine.UI.Toggle>("R_Level3_Toggle");
-        R_Level4_Toggle = GetComp<global::Engine.UI.Toggle>("R_Level4_Toggle");
-        R_Level5_Toggle = GetComp<global::Engine.UI.Toggle>("R_Level5_Toggle");
-        R_Level6_Toggle = GetComp<global::Engine.UI.Toggle>("R_Level6_Toggle");
-        R_JobList_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_JobList_DynamicScrollView");
-        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button");
+        R_360Rotator_Animator = GetComp<global::Engine.Anim.Animator>("R_360Rotator_Animator")!;
+        R_Refresh_Button = GetComp<global::Engine.UI.Button>("R_Refresh_Button")!;
+        R_Level1_Toggle = GetComp<global::Engine.UI.Toggle>("R_Level1_Toggle")!;
+        R_Level2_Toggle = GetComp<global::Engine.UI.Toggle>("R_Level2_Toggle")!;
+        R_Level3_Toggle = GetComp<global::Engine.UI.Toggle>("R_Level3_Toggle")!;
+        R_Level4_Toggle = GetComp<global::Engine.UI.Toggle>("R_Level4_Toggle")!;
+        R_Level5_Toggle = GetComp<global::Engine.UI.Toggle>("R_Level5_Toggle")!;
+        R_Level6_Toggle = GetComp<global::Engine.UI.Toggle>("R_Level6_Toggle")!;
+        R_JobList_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_JobList_DynamicScrollView")!;
+        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button")!;
     }
 }

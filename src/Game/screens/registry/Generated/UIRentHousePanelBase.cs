@@ -3,12 +3,12 @@ namespace Vorn;
 
 public class UIRentHousePanelBase : global::Qel.QelUIPanel
 {
-    public global::Qel.DynamicScrollView R_HouseList_DynamicScrollView;
-    public global::Engine.UI.Button R_Back_Button;
+    public global::Qel.DynamicScrollView R_HouseList_DynamicScrollView = null!;
+    public global::Engine.UI.Button R_Back_Button = null!;
 
     public override void OnInitCompos()
     {
-        R_HouseList_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_HouseList_DynamicScrollView");
-        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button");
+        R_HouseList_DynamicScrollView = GetComp<global::Qel.DynamicScrollView>("R_HouseList_DynamicScrollView")!;
+        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button")!;
     }
 }

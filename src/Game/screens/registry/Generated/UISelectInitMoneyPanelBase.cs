@@ -3,18 +3,18 @@ namespace Vorn;
 
 public class UISelectInitMoneyPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.GameObject R_SelectMoney;
-    public global::Engine.UI.Button R_8000_Button;
-    public global::Engine.UI.Button R_16000_Button;
-    public global::Engine.GameObject R_SelectedMoney;
-    public global::Engine.UI.Text R_SelectedMoney_Text;
+    public global::Engine.GameObject R_SelectMoney = null!;
+    public global::Engine.UI.Button R_8000_Button = null!;
+    public global::Engine.UI.Button R_16000_Button = null!;
+    public global::Engine.GameObject R_SelectedMoney = null!;
+    public global::Engine.UI.Text R_SelectedMoney_Text = null!;
 
     public override void OnInitCompos()
     {
-        R_SelectMoney = GetComp("R_SelectMoney");
-        R_8000_Button = GetComp<global::Engine.UI.Button>("R_8000_Button");
-        R_16000_Button = GetComp<global::Engine.UI.Button>("R_16000_Button");
-        R_SelectedMoney = GetComp("R_SelectedMoney");
-        R_SelectedMoney_Text = GetComp<global::Engine.UI.Text>("R_SelectedMoney_Text");
+        R_SelectMoney = GetComp("R_SelectMoney")!;
+        R_8000_Button = GetComp<global::Engine.UI.Button>("R_8000_Button")!;
+        R_16000_Button = GetComp<global::Engine.UI.Button>("R_16000_Button")!;
+        R_SelectedMoney = GetComp("R_SelectedMoney")!;
+        R_SelectedMoney_Text = GetComp<global::Engine.UI.Text>("R_SelectedMoney_Text")!;
     }
 }

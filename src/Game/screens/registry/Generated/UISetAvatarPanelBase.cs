@@ -3,24 +3,24 @@ namespace Vorn;
 
 public class UISetAvatarPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Button R_Confirm_Button;
-    public global::Engine.UI.Button R_Random_Button;
-    public global::Vorn.HeadIcon R_Avatar_HeadIcon;
-    public global::Engine.RectTransform R_Parts_RectTransform;
-    public global::Engine.GameObject R_PartSample;
-    public global::Engine.RectTransform R_PartMenu_RectTransform;
-    public global::Engine.GameObject R_MenuToggleSample;
-    public global::Engine.UI.Button R_Back_Button;
+    public global::Engine.UI.Button R_Confirm_Button = null!;
+    public global::Engine.UI.Button R_Random_Button = null!;
+    public global::Vorn.HeadIcon R_Avatar_HeadIcon = null!;
+    public global::Engine.RectTransform R_Parts_RectTransform = null!;
+    public global::Engine.GameObject R_PartSample = null!;
+    public global::Engine.RectTransform R_PartMenu_RectTransform = null!;
+    public global::Engine.GameObject R_MenuToggleSample = null!;
+    public global::Engine.UI.Button R_Back_Button = null!;
 
     public override void OnInitCompos()
     {
-        R_Confirm_Button = GetComp<global::Engine.UI.Button>("R_Confirm_Button");
-        R_Random_Button = GetComp<global::Engine.UI.Button>("R_Random_Button");
-        R_Avatar_HeadIcon = GetComp<global::Vorn.HeadIcon>("R_Avatar_HeadIcon");
-        R_Parts_RectTransform = GetComp<global::Engine.RectTransform>("R_Parts_RectTransform");
-        R_PartSample = GetComp("R_PartSample");
-        R_PartMenu_RectTransform = GetComp<global::Engine.RectTransform>("R_PartMenu_RectTransform");
-        R_MenuToggleSample = GetComp("R_MenuToggleSample");
-        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button");
+        R_Confirm_Button = GetComp<global::Engine.UI.Button>("R_Confirm_Button")!;
+        R_Random_Button = GetComp<global::Engine.UI.Button>("R_Random_Button")!;
+        R_Avatar_HeadIcon = GetComp<global::Vorn.HeadIcon>("R_Avatar_HeadIcon")!;
+        R_Parts_RectTransform = GetComp<global::Engine.RectTransform>("R_Parts_RectTransform")!;
+        R_PartSample = GetComp("R_PartSample")!;
+        R_PartMenu_RectTransform = GetComp<global::Engine.RectTransform>("R_PartMenu_RectTransform")!;
+        R_MenuToggleSample = GetComp("R_MenuToggleSample")!;
+        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button")!;
     }
 }

@@ -3,20 +3,20 @@ namespace Vorn;
 
 public class UISettingPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Button R_Back_Button;
-    public global::Engine.UI.Text R_Version_Text;
-    public global::Engine.Anim.TypewriterText R_Des_TypewriterText;
-    public global::Engine.UI.Button R_Tavri_Button;
-    public global::Engine.UI.Button R_QQGroup_Button;
-    public global::Engine.UI.Button R_Privacy_Button;
+    public global::Engine.UI.Button R_Back_Button = null!;
+    public global::Engine.UI.Text R_Version_Text = null!;
+    public global::Engine.Anim.TypewriterText R_Des_TypewriterText = null!;
+    public global::Engine.UI.Button R_Tavri_Button = null!;
+    public global::Engine.UI.Button R_QQGroup_Button = null!;
+    public global::Engine.UI.Button R_Privacy_Button = null!;
 
     public override void OnInitCompos()
     {
-        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button");
-        R_Version_Text = GetComp<global::Engine.UI.Text>("R_Version_Text");
-        R_Des_TypewriterText = GetComp<global::Engine.Anim.TypewriterText>("R_Des_TypewriterText");
-        R_Tavri_Button = GetComp<global::Engine.UI.Button>("R_Tavri_Button");
-        R_QQGroup_Button = GetComp<global::Engine.UI.Button>("R_QQGroup_Button");
-        R_Privacy_Button = GetComp<global::Engine.UI.Button>("R_Privacy_Button");
+        R_Back_Button = GetComp<global::Engine.UI.Button>("R_Back_Button")!;
+        R_Version_Text = GetComp<global::Engine.UI.Text>("R_Version_Text")!;
+        R_Des_TypewriterText = GetComp<global::Engine.Anim.TypewriterText>("R_Des_TypewriterText")!;
+        R_Tavri_Button = GetComp<global::Engine.UI.Button>("R_Tavri_Button")!;
+        R_QQGroup_Button = GetComp<global::Engine.UI.Button>("R_QQGroup_Button")!;
+        R_Privacy_Button = GetComp<global::Engine.UI.Button>("R_Privacy_Button")!;
     }
 }

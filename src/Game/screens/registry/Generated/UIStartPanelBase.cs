@@ -3,12 +3,12 @@ namespace Vorn;
 
 public class UIStartPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Button R_Start_Button;
-    public global::Engine.UI.Text R_Loading_Text;
+    public global::Engine.UI.Button R_Start_Button = null!;
+    public global::Engine.UI.Text R_Loading_Text = null!;
 
     public override void OnInitCompos()
     {
-        R_Start_Button = GetComp<global::Engine.UI.Button>("R_Start_Button");
-        R_Loading_Text = GetComp<global::Engine.UI.Text>("R_Loading_Text");
+        R_Start_Button = GetComp<global::Engine.UI.Button>("R_Start_Button")!;
+        R_Loading_Text = GetComp<global::Engine.UI.Text>("R_Loading_Text")!;
     }
 }

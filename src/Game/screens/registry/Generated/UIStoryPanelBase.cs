@@ -3,14 +3,14 @@ namespace Vorn;
 
 public class UIStoryPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.Anim.TypewriterText R_Story_TypewriterText;
-    public global::Engine.UI.Button R_Next_Button;
-    public global::Engine.UI.Text R_Next_Text;
+    public global::Engine.Anim.TypewriterText R_Story_TypewriterText = null!;
+    public global::Engine.UI.Button R_Next_Button = null!;
+    public global::Engine.UI.Text R_Next_Text = null!;
 
     public override void OnInitCompos()
     {
-        R_Story_TypewriterText = GetComp<global::Engine.Anim.TypewriterText>("R_Story_TypewriterText");
-        R_Next_Button = GetComp<global::Engine.UI.Button>("R_Next_Button");
-        R_Next_Text = GetComp<global::Engine.UI.Text>("R_Next_Text");
+        R_Story_TypewriterText = GetComp<global::Engine.Anim.TypewriterText>("R_Story_TypewriterText")!;
+        R_Next_Button = GetComp<global::Engine.UI.Button>("R_Next_Button")!;
+        R_Next_Text = GetComp<global::Engine.UI.Text>("R_Next_Text")!;
     }
 }

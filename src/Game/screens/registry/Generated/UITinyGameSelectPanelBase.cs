@@ -3,10 +3,10 @@ namespace Vorn;
 
 public class UITinyGameSelectPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Button R_Empty_Button;
+    public global::Engine.UI.Button R_Empty_Button = null!;
 
     public override void OnInitCompos()
     {
-        R_Empty_Button = GetComp<global::Engine.UI.Button>("R_Empty_Button");
+        R_Empty_Button = GetComp<global::Engine.UI.Button>("R_Empty_Button")!;
     }
 }

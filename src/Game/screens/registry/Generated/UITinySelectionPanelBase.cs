@@ -3,12 +3,12 @@ namespace Vorn;
 
 public class UITinySelectionPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Button R_Empty_Button;
-    public global::Engine.RectTransform R_SelectionBtn_RectTransform;
+    public global::Engine.UI.Button R_Empty_Button = null!;
+    public global::Engine.RectTransform R_SelectionBtn_RectTransform = null!;
 
     public override void OnInitCompos()
     {
-        R_Empty_Button = GetComp<global::Engine.UI.Button>("R_Empty_Button");
-        R_SelectionBtn_RectTransform = GetComp<global::Engine.RectTransform>("R_SelectionBtn_RectTransform");
+        R_Empty_Button = GetComp<global::Engine.UI.Button>("R_Empty_Button")!;
+        R_SelectionBtn_RectTransform = GetComp<global::Engine.RectTransform>("R_SelectionBtn_RectTransform")!;
     }
 }

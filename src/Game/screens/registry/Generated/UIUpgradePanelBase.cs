@@ -3,16 +3,16 @@ namespace Vorn;
 
 public class UIUpgradePanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Button R_Empty_Button;
-    public global::Engine.UI.Text R_PrevLVName_Text;
-    public global::Engine.UI.Text R_NowLVName_Text;
-    public global::Engine.UI.Text R_SalaryChange_Text;
+    public global::Engine.UI.Button R_Empty_Button = null!;
+    public global::Engine.UI.Text R_PrevLVName_Text = null!;
+    public global::Engine.UI.Text R_NowLVName_Text = null!;
+    public global::Engine.UI.Text R_SalaryChange_Text = null!;
 
     public override void OnInitCompos()
     {
-        R_Empty_Button = GetComp<global::Engine.UI.Button>("R_Empty_Button");
-        R_PrevLVName_Text = GetComp<global::Engine.UI.Text>("R_PrevLVName_Text");
-        R_NowLVName_Text = GetComp<global::Engine.UI.Text>("R_NowLVName_Text");
-        R_SalaryChange_Text = GetComp<global::Engine.UI.Text>("R_SalaryChange_Text");
+        R_Empty_Button = GetComp<global::Engine.UI.Button>("R_Empty_Button")!;
+        R_PrevLVName_Text = GetComp<global::Engine.UI.Text>("R_PrevLVName_Text")!;
+        R_NowLVName_Text = GetComp<global::Engine.UI.Text>("R_NowLVName_Text")!;
+        R_SalaryChange_Text = GetComp<global::Engine.UI.Text>("R_SalaryChange_Text")!;
     }
 }

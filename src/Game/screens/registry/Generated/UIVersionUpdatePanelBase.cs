@@ -3,16 +3,16 @@ namespace Vorn;
 
 public class UIVersionUpdatePanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Text R_NewVersion_Text;
-    public global::Engine.UI.Text R_VersionDes_Text;
-    public global::Engine.UI.Button R_Negative_Button;
-    public global::Engine.UI.Button R_Positive_Button;
+    public global::Engine.UI.Text R_NewVersion_Text = null!;
+    public global::Engine.UI.Text R_VersionDes_Text = null!;
+    public global::Engine.UI.Button R_Negative_Button = null!;
+    public global::Engine.UI.Button R_Positive_Button = null!;
 
     public override void OnInitCompos()
     {
-        R_NewVersion_Text = GetComp<global::Engine.UI.Text>("R_NewVersion_Text");
-        R_VersionDes_Text = GetComp<global::Engine.UI.Text>("R_VersionDes_Text");
-        R_Negative_Button = GetComp<global::Engine.UI.Button>("R_Negative_Button");
-        R_Positive_Button = GetComp<global::Engine.UI.Button>("R_Positive_Button");
+        R_NewVersion_Text = GetComp<global::Engine.UI.Text>("R_NewVersion_Text")!;
+        R_VersionDes_Text = GetComp<global::Engine.UI.Text>("R_VersionDes_Text")!;
+        R_Negative_Button = GetComp<global::Engine.UI.Button>("R_Negative_Button")!;
+        R_Positive_Button = GetComp<global::Engine.UI.Button>("R_Positive_Button")!;
     }
 }

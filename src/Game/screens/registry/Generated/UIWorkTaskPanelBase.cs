@@ -3,26 +3,26 @@ namespace Vorn;
 
 public class UIWorkTaskPanelBase : global::Qel.QelUIPanel
 {
-    public global::Engine.UI.Button R_Empty_Button;
-    public global::Engine.UI.Text R_CurrentTaskNum_Text;
-    public global::Engine.UI.Text R_FinishedTaskNum_Text;
-    public global::Engine.UI.Button R_30Task_Button;
-    public global::Engine.UI.Text R_30Task_Text;
-    public global::Engine.UI.Button R_50Task_Button;
-    public global::Engine.UI.Text R_50Task_Text;
-    public global::Engine.UI.Button R_80Task_Button;
-    public global::Engine.UI.Text R_80Task_Text;
+    public global::Engine.UI.Button R_Empty_Button = null!;
+    public global::Engine.UI.Text R_CurrentTaskNum_Text = null!;
+    public global::Engine.UI.Text R_FinishedTaskNum_Text = null!;
+    public global::Engine.UI.Button R_30Task_Button = null!;
+    public global::Engine.UI.Text R_30Task_Text = null!;
+    public global::Engine.UI.Button R_50Task_Button = null!;
+    public global::Engine.UI.Text R_50Task_Text = null!;
+    public global::Engine.UI.Button R_80Task_Button = null!;
+    public global::Engine.UI.Text R_80Task_Text = null!;
 
     public override void OnInitCompos()
     {
-        R_Empty_Button = GetComp<global::Engine.UI.Button>("R_Empty_Button");
-        R_CurrentTaskNum_Text = GetComp<global::Engine.UI.Text>("R_CurrentTaskNum_Text");
-        R_FinishedTaskNum_Text = GetComp<global::Engine.UI.Text>("R_FinishedTaskNum_Text");
-        R_30Task_Button = GetComp<global::Engine.UI.Button>("R_30Task_Button");
-        R_30Task_Text = GetComp<global::Engine.UI.Text>("R_30Task_Text");
-        R_50Task_Button = GetComp<global::Engine.UI.Button>("R_50Task_Button");
-        R_50Task_Text = GetComp<global::Engine.UI.Text>("R_50Task_Text");
-        R_80Task_Button = GetComp<global::Engine.UI.Button>("R_80Task_Button");
-        R_80Task_Text = GetComp<global::Engine.UI.Text>("R_80Task_Text");
+        R_Empty_Button = GetComp<global::Engine.UI.Button>("R_Empty_Button")!;
+        R_CurrentTaskNum_Text = GetComp<global::Engine.UI.Text>("R_CurrentTaskNum_Text")!;
+        R_FinishedTaskNum_Text = GetComp<global::Engine.UI.Text>("R_FinishedTaskNum_Text")!;
+        R_30Task_Button = GetComp<global::Engine.UI.Button>("R_30Task_Button")!;
+        R_30Task_Text = GetComp<global::Engine.UI.Text>("R_30Task_Text")!;
+        R_50Task_Button = GetComp<global::Engine.UI.Button>("R_50Task_Button")!;
+        R_50Task_Text = GetComp<global::Engine.UI.Text>("R_50Task_Text")!;
+        R_80Task_Button = GetComp<global::Engine.UI.Button>("R_80Task_Button")!;
+        R_80Task_Text = GetComp<global::Engine.UI.Text>("R_80Task_Text")!;
     }
 }
