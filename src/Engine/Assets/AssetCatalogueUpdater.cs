@@ -319,6 +319,14 @@ public static class AssetCatalogueUpdater
         return true;
     }
 
+    /// <summary>True when <paramref name="path"/> is a file of the overlay (not of its own folders).</summary>
+    internal static bool IsDownloaded(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var cache = Path.GetFullPath(CachePath) + Path.DirectorySeparatorChar;
+        return full.StartsWith(cache, StringComparison.Ordinal) && !full.AsSpan(cache.Length).StartsWith(".");
+    }
+
     /// <summary>Removes what was downloaded for one key.</summary>
     public static async Task<bool> ClearDependencyCacheAsync(string key)
     {

@@ -364,6 +364,9 @@ public static class Assets
             Log.Error($"not a PNG picture: {address}");
             return null;
         }
+        // A downloaded picture cut short keeps its header; the window would draw nothing where the
+        // shipped picture belongs, so only a whole file is taken.
+        if (AssetCatalogueUpdater.IsDownloaded(path) && !Sprite.IsPng(FileSafety.ReadRegularFile(path, AssetCatalogueUpdater.MaxFileBytes))) return null;
         var s = new Sprite { Address = address, FilePath = path, Width = w, Height = h };
         var side = path + ".json";
         if (File.Exists(side))

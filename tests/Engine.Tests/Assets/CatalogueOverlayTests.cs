@@ -151,20 +151,34 @@ public class CatalogueOverlayTests
         Assert.Equal("fine", LoadText("Text/other"));
     }
 
-    [Fact]
-    public void A_cached_layout_that_does_not_load_is_set_aside_and_the_shipped_one_is_used()
+    public static TheoryData<string> CachedCutFiles() => new() { "UI/Panel.xml", "Pics/a.png" };
+
+    [Theory]
+    [MemberData(nameof(CachedCutFiles))]
+    public void A_cached_file_that_does_not_load_is_set_aside_and_the_shipped_one_is_used(string file)
     {
         Reset();
-        // damaged after it was downloaded: it would hide the shipped layout at every start
-        var path = Cached("Pack/UI/Panel.xml");
+        // damaged after it was downloaded: it would hide the shipped file at every start
+        var path = Cached("Pack/" + file);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, Half("UI/Panel.xml"));
+        var whole = File.ReadAllBytes(Path.Combine(Fixtures, file));
+        File.WriteAllBytes(path, whole[..(whole.Length / 2)]);
 
-        Assert.Equal("Panel", Load("UI/Panel").RootName);
+        Assert.Equal(Path.Combine(Fixtures, file), LoadedFrom(file));
         Assert.False(File.Exists(path));
-        Assert.True(File.Exists(Cached(".damaged/Pack/UI/Panel.xml")));
-        Assert.Contains(Errors, e => e.StartsWith("downloaded file asset-cache/Pack/UI/Panel.xml is damaged") && e.EndsWith("the shipped file is used"));
-        Assert.Equal("Panel", Load("UI/Panel").RootName); // and from now on without a word
+        Assert.True(File.Exists(Cached(".damaged/Pack/" + file)));
+        Assert.Contains(Errors, e => e.StartsWith("downloaded file asset-cache/Pack/" + file + " is damaged") && e.EndsWith("the shipped file is used"));
+        Assert.Equal(Path.Combine(Fixtures, file), LoadedFrom(file)); // and from now on without a word
+    }
+
+    // The file the asset of a fixture was read from: a layout by its root, a picture by its path.
+    static string LoadedFrom(string file)
+    {
+        var address = Path.ChangeExtension(file, null);
+        if (file.EndsWith(".xml", StringComparison.Ordinal)) return Load(address).RootName == "Panel" ? Path.Combine(Fixtures, file) : null;
+        var t = Engine.Assets.LoadAsync<Sprite>(address);
+        Step();
+        return t.Result?.FilePath;
     }
 
     [Fact]
