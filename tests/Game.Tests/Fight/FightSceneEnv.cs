@@ -6,7 +6,7 @@ using Vorn;
 namespace Game.Tests.Fight;
 
 /// <summary>
-/// The fight's scene on a headless 1080 x 1920 screen with the game's layouts, tables and data store and
+/// The fight's scene on a headless screen (1080 x 1920 unless said) with the game's layouts, tables and data store and
 /// a UI manager whose close-all spares the toast. Videos answer with <see cref="VideoEarned"/>; a scene
 /// switch is only recorded.
 /// </summary>
@@ -19,9 +19,9 @@ public sealed class FightSceneEnv : IDisposable
     public int Videos;
     readonly GameTestSeams seams = new();
 
-    public FightSceneEnv(string lang = "en", int seed = 12345)
+    public FightSceneEnv(string lang = "en", int seed = 12345, int width = 1080, int height = 1920)
     {
-        Host = new HeadlessHost(seed: seed);
+        Host = new HeadlessHost(width, height, seed: seed);
         Application.Platform = RuntimePlatform.Android;
         seams.Apply(lang);
         Host.Await(QelGameConfigTables.InitTables(QelGameConfigTables.TableTypes));

@@ -1,14 +1,17 @@
 using System.Numerics;
 using Engine;
 using Engine.Anim;
+using Engine.UI;
 using Engine.World;
 
 namespace Vorn;
 
 /// <summary>The floating damage number of a fireball's hit: sized by the damage's share of a full hit,
-/// with a burst of sparks; it drifts towards the middle of the screen and fades. The numbers shown on
-/// one fighter at once stack: the newest starts in the fighter's place and pushes the earlier ones on,
-/// so two quick hits never print over each other.</summary>
+/// with a burst of sparks; it drifts a little towards the middle of the screen and fades. Its place is
+/// where its left end starts: on a fighter's plate the band between the name and the bar
+/// (<see cref="PlaceInBand"/>), whose height also sizes it. The numbers shown on one fighter at once
+/// stack along the band: the newest starts at its left end and pushes the earlier ones to the right,
+/// so two quick hits never print over each other, nor over the name or the bar.</summary>
 public class DamageText : Component
 {
     public const float MinSize = 0.8f, MaxSize = 1.3f;
@@ -16,7 +19,7 @@ public class DamageText : Component
     public WorldText text;
     /// <summary>World font size at a size of 1.</summary>
     public float baseFontSize = 0.5f;
-    /// <summary>How far a number drifts over its show, world units.</summary>
+    /// <summary>How far a number drifts over its show, world units (in a band at most a tenth of it).</summary>
     public float rise = 0.5f;
     public float showTime = 1.2f;
     /// <summary>Space between two stacked numbers, world units.</summary>
@@ -33,16 +36,28 @@ public class DamageText : Component
     static DamageText() => Runtime.ResetHooks += () => { shown.Clear(); laidOutFrame = -1; };
 
     Vector3 start;
+    float bandHeight = -1;
     float direction = 1;
     float age = -1;
     float pushed;
     Color baseColor;
+
+    /// <summary>Puts the next number in a band of <paramref name="height"/> world units whose left end's
+    /// middle is <paramref name="leftMiddle"/>: the largest number takes three quarters of its height and
+    /// drifts within the rest. Before <see cref="SetDamage"/>.</summary>
+    public void PlaceInBand(Vector3 leftMiddle, float height)
+    {
+        if (height <= 0) return;
+        Transform.Position = leftMiddle;
+        bandHeight = height;
+    }
 
     public void SetDamage(int damage, int fullDamage)
     {
         GameObject.SetActive(true);
         float ratio = fullDamage != 0 ? damage / (float)fullDamage : 0f;
         textSize = ratio >= 0 ? MinSize + (MaxSize - MinSize) * Math.Min(ratio, 1f) : MinSize;
+        if (bandHeight > 0) baseFontSize = bandHeight * 0.75f / MaxSize;
         if (text != null)
         {
             text.FontSize = baseFontSize * textSize;
@@ -61,10 +76,21 @@ public class DamageText : Component
         LayOut();
     }
 
-    /// <summary>Height of the number with its gap, world units.</summary>
-    float Extent => (text != null ? text.FontSize : baseFontSize * textSize) + gap;
+    float FontSize => text != null ? text.FontSize : baseFontSize * textSize;
 
-    float Drift => rise * Easing.Evaluate(Ease.OutQuad, Math.Clamp(age / showTime, 0f, 1f));
+    /// <summary>Width of the number as drawn, world units.</summary>
+    float Width
+    {
+        get
+        {
+            var content = text != null ? text.Content : "";
+            var font = Font.Default;
+            // measured at a size of 100: the font's widths grow with its size
+            return font != null ? font.MeasureWidth(content, 100f) * FontSize / 100f : content.Length * 0.6f * FontSize;
+        }
+    }
+
+    float Drift => (bandHeight > 0 ? Math.Min(rise, bandHeight * 0.1f) : rise) * Easing.Evaluate(Ease.OutQuad, Math.Clamp(age / showTime, 0f, 1f));
 
     protected override void Update()
     {
@@ -87,28 +113,23 @@ public class DamageText : Component
 
     protected override void OnDisable() => shown.Remove(this);
 
-    /// <summary>For each fighter, from the newest number back: each earlier one keeps at least its own
-    /// and the later one's half height (and the gap) further along than the later one. A number is
-    /// only ever pushed further, never pulled back.</summary>
+    /// <summary>For each fighter, from the newest number back: each earlier one starts at least the
+    /// later one's width (and the gap) further right than the later one. A number is only ever pushed
+    /// further, never pulled back; each drifts on its own towards the middle.</summary>
     static void LayOut()
     {
         for (int i = shown.Count - 1; i >= 0; i--)
         {
             var d = shown[i];
-            float along = d.Drift + d.pushed;
             for (int j = i + 1; j < shown.Count; j++)
             {
                 var later = shown[j];
                 if (!ReferenceEquals(later.stackKey, d.stackKey) || later.stackKey == null) continue;
-                float least = later.Drift + later.pushed + (later.Extent + d.Extent) * 0.5f;
-                if (along < least)
-                {
-                    d.pushed += least - along;
-                    along = least;
-                }
+                float least = later.pushed + later.Width + d.gap;
+                if (d.pushed < least) d.pushed = least;
                 break; // the nearest later number of the same fighter has pushed its own successors already
             }
-            d.Transform.Position = d.start + new Vector3(0, d.direction * along, 0);
+            d.Transform.Position = d.start + new Vector3(d.pushed + d.Width * 0.5f, d.direction * d.Drift, 0);
         }
     }
 }

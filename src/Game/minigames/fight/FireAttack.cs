@@ -10,7 +10,8 @@ namespace Vorn;
 /// One fireball: from the slot that launched it to the opposite fighter, both taken from the screens
 /// into the world in front of the game camera; it flies head first with its trail behind it, explodes
 /// where it meets the fighter's picture (its hit distance keeps it at the picture's rim, beside the
-/// face), takes the fighter's health and shows the damage beside the fighter.
+/// face), takes the fighter's health and shows the damage beside the fighter, on its plate between its
+/// name and its bar.
 /// </summary>
 public class FireAttack : Component
 {
@@ -125,6 +126,13 @@ public class FireAttack : Component
             // beside the fighter, not wherever around its picture this ball burst: the numbers of one
             // fighter start from one place and stack there
             damageText.Transform.Position += destPosition - Transform.Position;
+            // on a fighter's plate: in the band between its name and its bar, sized to it
+            if (target is FireMasterPlayer fighter && fighter.DamageBand(out var band))
+            {
+                var left = ToWorld(new Vector3(band.XMin, band.Center.Y, 0));
+                var top = ToWorld(new Vector3(band.XMin, band.YMax, 0));
+                damageText.PlaceInBand(left, MathF.Abs(top.Y - left.Y) * 2f);
+            }
             damageText.stackKey = target;
             damageText.SetDamage(attackValue, fullAttackValue);
         }

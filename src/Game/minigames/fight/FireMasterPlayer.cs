@@ -49,6 +49,24 @@ public class FireMasterPlayer : Component, IFireAttackTarget
 
     public Vector3 GetDamageTextOffset() => damageTextOffset;
 
+    /// <summary>The free band of this fighter's plate between its name and its health bar, on the
+    /// screen, as wide as the bar; false when the name or the bar is missing
+    /// or they leave no room. Damage numbers go there, clear of the name and the bar.</summary>
+    public bool DamageBand(out Rect band)
+    {
+        band = default;
+        var bar = bloodFillBar != null ? bloodFillBar.GameObject.RectTransform : null;
+        var name = nameText != null ? nameText.GameObject.RectTransform : null;
+        if (bar == null || name == null) return false;
+        Rect b = bar.WorldRect, n = name.WorldRect;
+        // between the bar's edge next to the name and the name's edge next to the bar, either way up
+        float barEdge = b.Center.Y < n.Center.Y ? b.YMax : b.YMin, nameEdge = b.Center.Y < n.Center.Y ? n.YMin : n.YMax;
+        float bottom = MathF.Min(barEdge, nameEdge), top = MathF.Max(barEdge, nameEdge);
+        if (top - bottom <= 1f || b.Width <= 1f) return false;
+        band = new Rect(b.XMin, bottom, b.Width, top - bottom);
+        return true;
+    }
+
     void RefreshBlood()
     {
         float v = Math.Clamp(currBlood / (float)MAX_BLOOD, 0f, 1f);
