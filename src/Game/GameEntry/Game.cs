@@ -32,7 +32,7 @@ public class Game : QelSingleton<Game>
     public int gameTimestamp = -1;
     public int[] serverTimestampArray = { -1, -1, -1 };
     public int lastGameTimestamp;
-    public JobCenter jobCenter;
+    public JobCenter jobCenter = null!; // made when the service is
     public double lastRealTimestartup;
 
     protected override void InitOnCreate()

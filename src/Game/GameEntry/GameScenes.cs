@@ -26,7 +26,7 @@ public static class GameScenes
 
         var canvasGo = NewCanvas("StartCanvas", 5000);
         var blank = new GameObject("BlankImage", ui: true, canvasGo.Transform);
-        Stretch(blank.GetComponent<RectTransform>());
+        Stretch(blank.GetComponent<RectTransform>()!); // a UI object has one
         var image = blank.AddComponent<Image>();
         image.Color = Color.Black;
         image.RaycastTarget = false;

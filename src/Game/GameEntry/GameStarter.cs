@@ -9,7 +9,7 @@ namespace Vorn;
 public class GameStarter : QelGameStarter
 {
     /// <summary>Cover of the start scene, made transparent when the hook begins.</summary>
-    public Image blankImage;
+    public Image? blankImage;
 
     protected override async Task OnStartGameLogic()
     {

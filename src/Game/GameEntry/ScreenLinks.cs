@@ -27,6 +27,9 @@ internal static class ScreenLinks
     static ScreenLinks() => Restore();
 
     /// <summary>Puts every link back to the real one.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(OpenPanel), nameof(CloseAllExcept), nameof(ClosePanel), nameof(StartSplash),
+        nameof(ShowPrivacy), nameof(ShowStoryOfRent), nameof(HasStartStoryData), nameof(HasStoryOfRentData), nameof(StartDaily),
+        nameof(StartAtHome), nameof(LoadScene), nameof(StartAdsAndAnalytics))]
     internal static void Restore()
     {
         OpenPanel = DefaultOpenPanel;

@@ -15,7 +15,8 @@ static class StartPrefetch
     {
         foreach (var t in QelGameConfigTables.TableTypes) Assets.Warm<TextAsset>(QelGameConfigTables.FileAddress(t));
         // the start panel's loading form opens first; the privacy consent over it in Chinese
-        Assets.Warm<LayoutAsset>(UIConfigs.GetUIConfig(UIEnums.UIStartPanel).uiResName);
-        Assets.Warm<LayoutAsset>(UIConfigs.GetUIConfig(UIEnums.UIPrivacyPanel).uiResName);
+        // both panels have their rows in the registry
+        Assets.Warm<LayoutAsset>(UIConfigs.GetUIConfig(UIEnums.UIStartPanel)!.uiResName);
+        Assets.Warm<LayoutAsset>(UIConfigs.GetUIConfig(UIEnums.UIPrivacyPanel)!.uiResName);
     }
 }

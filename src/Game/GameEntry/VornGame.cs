@@ -7,7 +7,7 @@ namespace Vorn;
 /// life game is entered.</summary>
 public class VornGame : Component
 {
-    static VornGame instance;
+    static VornGame? instance;
 
     static VornGame()
     {
@@ -15,7 +15,7 @@ public class VornGame : Component
     }
 
     /// <summary>Set once the first-screen decision is done; null while the main scene is not running.</summary>
-    public static VornGame Instance => Alive(instance) ? instance : null;
+    public static VornGame? Instance => Alive(instance) ? instance : null;
 
     protected override void Start()
     {

@@ -12,8 +12,8 @@ namespace Vorn;
 /// </summary>
 public class AssetCatalogTest : Component
 {
-    public Text mLogText;
-    public GameObject rootObj;
+    public Text? mLogText;
+    public GameObject? rootObj;
 
     protected override void Start()
     {

@@ -7,8 +7,8 @@ namespace Vorn;
 /// <summary>Developer test of a material: tells in the GUI pass which shader it uses.</summary>
 public class AssetsTest : Component
 {
-    public Material mat;
-    public GUIStyle gStyle;
+    public Material? mat;
+    public GUIStyle gStyle = null!; // made in Start
 
     protected override void Start()
     {
@@ -21,7 +21,8 @@ public class AssetsTest : Component
         GUILayout.Label(Describe(), gStyle);
     }
 
-    string shown, shownFor;
+    string shown = "";
+    string? shownFor;
 
     string Describe()
     {

@@ -12,7 +12,7 @@ namespace Vorn;
 /// </summary>
 public class CodeTest : Component
 {
-    public GUIStyle guiStyle;
+    public GUIStyle guiStyle = null!; // made in Start
 
     static readonly (EnInvestmentType type, string format, string waiting)[] Lines =
     {
@@ -88,7 +88,7 @@ public class CodeTest : Component
 
     public async Task LoadUpdateAndUpdate()
     {
-        List<string> keys = null;
+        List<string>? keys = null;
         try { keys = JsonSerializer.Deserialize<List<string>>(File.ReadAllText(DataFile("locatorKeys.json"))); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { Log.Error("locatorKeys.json: " + e.Message); }
         await UpdateContent(keys ?? new List<string>());

@@ -11,10 +11,10 @@ namespace Vorn;
 /// open without the game's start-up, so the language table is loaded here when nobody has.</summary>
 public class DevSceneInfo : Component
 {
-    public Text titleText, hintText;
+    public Text? titleText, hintText;
     public int titleId, hintId;
 
-    static Task languageLoad;
+    static Task? languageLoad;
 
     protected override void Start() => ShowTexts().Forget();
 
@@ -57,7 +57,7 @@ public static class DevReadout
 /// folder are named by their path inside it.</summary>
 public class DevLogView : Component
 {
-    public Text logText;
+    public Text? logText;
     public int maxLines = 14;
 
     readonly Queue<string> lines = new();
@@ -91,7 +91,7 @@ public class DevLogView : Component
 public class DevCatalogNotice : Component
 {
     public const string Address = "DevScenes/CatalogueNotice";
-    public Text noticeText;
+    public Text? noticeText;
 
     protected override void OnEnable() => ShowNotice().Forget();
 
@@ -112,7 +112,7 @@ public class DevCatalogNotice : Component
 /// <summary>Starts the asset updater when the scene starts and shows the end.</summary>
 public class DevUpdaterDriver : Component
 {
-    public GameObject doneObj;
+    public GameObject? doneObj;
 
     protected override void Start()
     {
@@ -124,7 +124,7 @@ public class DevUpdaterDriver : Component
 /// <summary>Draws nearer world sprites over farther ones (the camera looks along +z).</summary>
 public class DepthOrder : Component
 {
-    SpriteRenderer sprite;
+    SpriteRenderer? sprite;
 
     protected override void Awake() => sprite = GetComponent<SpriteRenderer>();
 

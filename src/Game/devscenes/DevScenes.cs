@@ -35,7 +35,7 @@ public static class DevScenes
     }
 
     /// <summary>The scene's canvas; its layout arrives on a later frame, then <paramref name="wire"/> runs.</summary>
-    static void WithLayout(string name, Action<GameObject> wire = null)
+    static void WithLayout(string name, Action<GameObject>? wire = null)
     {
         var canvasGo = new GameObject(name + "Canvas", ui: true);
         canvasGo.AddComponent<Canvas>();
@@ -44,7 +44,7 @@ public static class DevScenes
         Engine.Assets.LoadAsync<LayoutAsset>("UI/DevScenes/" + name).ContinueWith(t =>
         {
             if (!canvasGo || t.Status != TaskStatus.RanToCompletion || t.Result == null) return;
-            var root = t.Result.Instantiate(canvasGo.Transform);
+            var root = t.Result.Instantiate(canvasGo.Transform)!; // a read layout always has its root object
             wire?.Invoke(root);
         }, TaskScheduler.FromCurrentSynchronizationContext());
     }
@@ -138,7 +138,7 @@ public static class DevScenes
 public class SpawnLimit : Component
 {
     public int max = 300;
-    NucleonSpawner spawner;
+    NucleonSpawner? spawner;
 
     protected override void Awake() => spawner = GetComponent<NucleonSpawner>();
 

@@ -10,16 +10,17 @@ public class FPSCounter : Component
     public int AverageFPS { get; private set; }
     public int HighestFPS { get; private set; }
     public int LowestFPS { get; private set; }
-    public int[] fpsBuffer;
+    public int[]? fpsBuffer;
     public int fpsBufferIndex;
 
     protected override void Update()
     {
         if (fpsBuffer == null || fpsBuffer.Length != frameRange) InitializeBuffer();
-        UpdateBuffer();
-        CalculateFPS();
+        UpdateBuffer(fpsBuffer);
+        CalculateFPS(fpsBuffer);
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(fpsBuffer))]
     void InitializeBuffer()
     {
         if (frameRange <= 0) frameRange = 1;
@@ -27,7 +28,7 @@ public class FPSCounter : Component
         fpsBufferIndex = 0;
     }
 
-    void UpdateBuffer()
+    void UpdateBuffer(int[] fpsBuffer)
     {
         float dt = Time.UnscaledDeltaTime;
         // a frame of no measurable length has no rate; the window keeps what it had
@@ -37,7 +38,7 @@ public class FPSCounter : Component
         if (fpsBufferIndex >= frameRange) fpsBufferIndex = 0;
     }
 
-    void CalculateFPS()
+    void CalculateFPS(int[] fpsBuffer)
     {
         long sum = 0;
         int highest = 0, lowest = int.MaxValue;
@@ -66,12 +67,12 @@ public class FPSColor
 /// switches logging on and off.</summary>
 public class FPSDisplay : Component
 {
-    public Text highestFPSLabel, averageFPSLabel, lowestFPSLabel;
-    public FPSColor[] coloring;
-    public Button logBtn;
-    public FPSCounter fpsCounter;
+    public Text? highestFPSLabel, averageFPSLabel, lowestFPSLabel;
+    public FPSColor[]? coloring;
+    public Button? logBtn;
+    public FPSCounter? fpsCounter;
 
-    static string[] stringsFrom00To99;
+    static string[]? stringsFrom00To99;
 
     /// <summary>"00" to "99", made once.</summary>
     public static string[] StringsFrom00To99
@@ -100,7 +101,7 @@ public class FPSDisplay : Component
         Display(lowestFPSLabel, fpsCounter.LowestFPS);
     }
 
-    public void Display(Text label, int fps)
+    public void Display(Text? label, int fps)
     {
         if (!label) return;
         label.Content = StringsFrom00To99[Math.Clamp(fps, 0, 99)];

@@ -9,7 +9,7 @@ namespace Vorn;
 public class Nucleon : Component
 {
     public float attractionForce = 10f;
-    public Rigidbody body;
+    public Rigidbody? body;
 
     protected override void Awake() => body = GetComponent<Rigidbody>();
 
@@ -25,7 +25,7 @@ public class NucleonSpawner : Component
 {
     public float timeBetweenSpawns = 0.05f;
     public float spawnDistance = 15f;
-    public Nucleon[] nucleonSamples;
+    public Nucleon[]? nucleonSamples;
     public float timeSinceLastSpawn;
 
     /// <summary>Nucleons made so far.</summary>

@@ -20,7 +20,7 @@ public class CubeRotation : Component
 /// <summary>A component of the node scene with nothing to do yet.</summary>
 public class FlockTest : Component
 {
-    public GameObject unit;
+    public GameObject? unit;
 
     protected override void Start() { }
     protected override void Update() { }
@@ -29,8 +29,8 @@ public class FlockTest : Component
 /// <summary>Clones the node sample under its own object whenever Space goes down.</summary>
 public class NodeTester : Component
 {
-    public GameObject nodeSample;
-    public Engine.RectTransform targetRectTrans;
+    public GameObject? nodeSample;
+    public Engine.RectTransform? targetRectTrans;
 
     protected override void Update()
     {
@@ -41,7 +41,7 @@ public class NodeTester : Component
 /// <summary>The record the save test stores.</summary>
 public class Student
 {
-    public string name;
+    public string? name;
     public int age;
 
     public void SetData(string name, int age)
