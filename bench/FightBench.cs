@@ -29,7 +29,7 @@ sealed class FightScreen
         if (!SceneManager.IsRegistered(Vorn.Game.FireMasterScene)) SceneManager.Register(Vorn.Game.FireMasterScene, FireMasterScene.Build);
         SceneManager.LoadScene(Vorn.Game.FireMasterScene);
         if (!runUntil(() => FireMasterGame.Inst != null, 5f)) throw new InvalidOperationException("the fight's scene did not start");
-        FireMasterGame.Inst.StartGame();
+        FireMasterGame.Inst!.StartGame(); // the wait above saw it
         if (!runUntil(() => QelUIManager.Inst!.GetPanel(UIEnums.UIFireMasterPlayPanel) != null, 10f))
             throw new InvalidOperationException("the fight's screen did not open");
         Play = (UIFireMasterPlayPanel)QelUIManager.Inst!.GetPanel(UIEnums.UIFireMasterPlayPanel)!;
@@ -45,10 +45,11 @@ sealed class FightScreen
     {
         for (int s = 0; s < box.nodeSlots.Length; s++)
         {
-            var node = EngineObject.Instantiate(box.nodeSample, box.nodeSlots[s]);
+            // the fight's layout gives each box its samples
+            var node = EngineObject.Instantiate(box.nodeSample!, box.nodeSlots[s]);
             node.ignoreInput = true;
             nodes.Add((node, 0.2f + 0.2f * s)); // from just placed to ready
-            var fire = EngineObject.Instantiate(box.fireAttackSample);
+            var fire = EngineObject.Instantiate(box.fireAttackSample!);
             fire.SetAttack(null, box.nodeSlots[s], 150, NodeBoxController.FULL_ATTACK, target);
             fire.hitDistance = 0; // never lands while held
             fire.Transform.Position = Vector3.Lerp(fire.srcPosition, fire.destPosition, 0.15f + 0.12f * s);

@@ -23,10 +23,10 @@ static class RunnerScene
         SceneManager.LoadScene(Vorn.Game.RacingScene);
         if (!runUntil(() => UIManager.Instance != null && UIManager.Instance.IsStarted, 10f))
             throw new InvalidOperationException("the runner did not open");
-        var car = RaceCar.Instance;
+        var car = RaceCar.Instance!; // the runner is open
         car.acceleration = 1e4f;
         car.halfSize = new System.Numerics.Vector2(-100, -100);
-        RaceGameManager.Instance.StartGame();
+        RaceGameManager.Instance!.StartGame();
         runUntil(() => false, 12f); // the road fills, the car is at its top speed
         if (car.CurrentSpeed != car.topSpeed || !RaceGameManager.Instance.IsPlaying)
             throw new InvalidOperationException("the run is not at its top speed");

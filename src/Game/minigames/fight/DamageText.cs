@@ -16,7 +16,7 @@ public class DamageText : Component
 {
     public const float MinSize = 0.8f, MaxSize = 1.3f;
 
-    public WorldText text;
+    public WorldText? text;
     /// <summary>World font size at a size of 1.</summary>
     public float baseFontSize = 0.5f;
     /// <summary>How far a number drifts over its show, world units (in a band at most a tenth of it).</summary>
@@ -27,7 +27,7 @@ public class DamageText : Component
     /// <summary>The size the last damage gave, from <see cref="MinSize"/> to <see cref="MaxSize"/>.</summary>
     public float textSize = MinSize;
     /// <summary>Numbers with the same key (the fighter hit) stack; set before <see cref="SetDamage"/>.</summary>
-    public object stackKey;
+    public object? stackKey;
 
     // the numbers shown now, oldest first
     static readonly List<DamageText> shown = new(16);
@@ -64,7 +64,7 @@ public class DamageText : Component
             text.Content = string.Format("-{0}", damage);
             baseColor = text.Color;
         }
-        foreach (var burst in GetComponentsInChildren<ParticleBurst>(true)) burst.Play();
+        foreach (var burst in GetComponentsInChildren<ParticleBurst>(true)!) burst.Play(); // a running component has its object
         start = Transform.Position;
         // towards the middle of the screen: down from a fighter at the top, up from one at the bottom
         var cam = Qel.QelCameraController.gameCamera ?? Camera.Main;

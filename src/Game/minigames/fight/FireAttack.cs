@@ -21,11 +21,11 @@ public class FireAttack : Component
     public Camera? uiCamera;
     /// <summary>World units per second.</summary>
     public float fireSpeed = 8f;
-    public GameObject MovementObj;
-    public GameObject ExplosionObj;
-    public DamageText damageText;
-    public Transform srcPoint;
-    public Transform destPoint;
+    public GameObject? MovementObj;
+    public GameObject? ExplosionObj;
+    public DamageText? damageText;
+    public Transform? srcPoint;
+    public Transform? destPoint;
     public float hitDistance = 1f;
     public bool hitted { get; private set; }
     public bool IsEnd { get; private set; }
@@ -35,16 +35,16 @@ public class FireAttack : Component
     public Vector3 normDir;
     public int attackValue;
     public int fullAttackValue;
-    public IFireAttackTarget target;
+    public IFireAttackTarget target = null!; // set by SetAttack
 
     /// <summary>The trail behind the ball (optional); it flickers while the ball flies.</summary>
-    public Transform trail;
+    public Transform? trail;
 
     // the explosion flares up, then fades out and goes
     const float FlareTime = 0.12f, FadeStart = 0.18f, FadeEnd = 0.5f;
 
     float hitAge = -1;
-    SpriteRenderer explosionSprite;
+    SpriteRenderer? explosionSprite;
 
     public void SetAttack(Camera? uiCamera, Transform srcPoint, int attackValue, int fullAttackValue, IFireAttackTarget target)
     {

@@ -19,7 +19,7 @@ public class FireMasterGame : Component
     /// <summary>Prize of a won fight.</summary>
     public static int SINGLE_GAME_PRIZE = DefaultPrize;
 
-    public static FireMasterGame Inst { get; private set; }
+    public static FireMasterGame? Inst { get; private set; }
 
     static FireMasterGame()
     {
@@ -80,7 +80,7 @@ public class FireMasterGame : Component
 
     public void ExitGame() => Game.Inst.ToVornGameScene();
 
-    public string GetRandomEnemyName() => LanguageConfigTable.Inst.GetLan(Rng.Range(MIN_NAME_LAN_ID, MAX_NAME_LAN_ID));
+    public string? GetRandomEnemyName() => LanguageConfigTable.Inst.GetLan(Rng.Range(MIN_NAME_LAN_ID, MAX_NAME_LAN_ID));
 
     public int GetRandomAvatarId() => Rng.Range(0, MAX_AVATAR_ID);
 }

@@ -12,11 +12,11 @@ public class FireMasterPlayer : Component, IFireAttackTarget
     const float PulseTime = 0.25f;
 
     public int currBlood { get; private set; } = MAX_BLOOD;
-    public FillBar bloodFillBar;
-    public Text bloodText;
+    public FillBar? bloodFillBar;
+    public Text? bloodText;
     public Vector3 damageTextOffset;
-    public Image avatarImage;
-    public Text nameText;
+    public Image? avatarImage;
+    public Text? nameText;
 
     static readonly Color Good = Color.Hex("#3BAA5C"), Warning = Color.Hex("#E8B43A"), Bad = Color.Hex("#D9534F");
     float pulse = -1;

@@ -28,8 +28,8 @@ public class NodeBase : Component, IPointerDownHandler
     const float LatePerfect = 0.06f, LateGreat = 0.10f, LateGood = 0.15f;
     const float EarlyPerfect = 0.15f, EarlyGreat = 0.65f, EarlyGood = 1.02f;
 
-    public GameObject resultMiss;
-    public GameObject waveObj;
+    public GameObject? resultMiss;
+    public GameObject? waveObj;
 
     bool auto;
     /// <summary>The node plays itself; setting it draws <see cref="autoTimePercent"/>.</summary>
@@ -45,12 +45,12 @@ public class NodeBase : Component, IPointerDownHandler
 
     public bool ignoreInput { get; set; }
     public float autoTimePercent { get; set; }
-    public RectTransform rectTrans { get; private set; }
+    public RectTransform? rectTrans { get; private set; }
     public float ticker;
     public bool isEnd { get; private set; }
     public bool IsDestroy { get; private set; }
     public int SlotIndex { get; set; }
-    public Action<NodeResultType, int, float> onNodeResultCallback { get; set; }
+    public Action<NodeResultType, int, float>? onNodeResultCallback { get; set; }
     public float scorePercent;
 
     protected override void Awake()

@@ -15,19 +15,20 @@ public class NodeBoxController : Component
     public const float STEP_TIME = 0.7f;
     public const int FULL_ATTACK = 200;
 
-    public TapNode nodeSample;
-    public FireAttack fireAttackSample;
+    public TapNode? nodeSample;
+    public FireAttack? fireAttackSample;
     public Transform[] nodeSlots = Array.Empty<Transform>();
     public bool ignoreInput;
     public bool autoTrigger;
     public readonly Dictionary<int, TapNode> slotIndexOfNodeDict = new();
-    public IFireAttackTarget me;
-    public IFireAttackTarget target;
+    // set when the fight starts, before the spawn loop runs
+    public IFireAttackTarget me = null!;
+    public IFireAttackTarget target = null!;
     public readonly List<FireAttack> fireAttackList = new();
     public bool isEnd;
 
-    Coroutine spawnLoop;
-    Action<NodeResultType, int, float> onResult;
+    Coroutine? spawnLoop;
+    Action<NodeResultType, int, float>? onResult;
     readonly WaitForSeconds step = new(STEP_TIME);
 
     /// <summary>The spawn loop has stopped and every fireball of this box has ended.</summary>

@@ -17,15 +17,15 @@ public class TapNode : NodeBase
     /// <summary>The judgement word starts this far above the node's centre, clear of the miss mark.</summary>
     const float JudgeRise = 60f;
 
-    public Image nodeFiller;
-    public Image waveImage;
-    public AudioSource triggerAdSource;
+    public Image? nodeFiller;
+    public Image? waveImage;
+    public AudioSource? triggerAdSource;
     public List<Color> colors = new();
     public float fullWidth;
     /// <summary>Shows the judgement over the node (optional).</summary>
-    public Text judgeText;
+    public Text? judgeText;
     /// <summary>The "tap now" highlight of a node the player taps, from <see cref="ReadyShare"/> of the fill on (optional).</summary>
-    public GameObject readyObj;
+    public GameObject? readyObj;
 
     /// <summary>Share of the fill from which the highlight shows: inside the earliest Perfect taps.</summary>
     public const float ReadyShare = 0.9f;
@@ -52,7 +52,7 @@ public class TapNode : NodeBase
     {
         if (nodeFiller == null) return;
         float w = fullWidth * timeTicker;
-        nodeFiller.RectTransform.SizeDelta = new Vector2(w, w);
+        nodeFiller.RectTransform!.SizeDelta = new Vector2(w, w); // a UI image has one
         bool ready = !ignoreInput && timeTicker >= ReadyShare;
         if (readyObj != null && readyObj.ActiveSelf != ready) readyObj.SetActive(ready);
     }
@@ -65,7 +65,7 @@ public class TapNode : NodeBase
         {
             judgeText.Content = LanguageConfigTable.Inst.GetLan(JudgementLanIds[(int)result]);
             judgeText.Color = result == NodeResultType.Miss ? Color.Hex("#D9534F") : Darken(picked);
-            judgeText.RectTransform.AnchoredPosition = new Vector2(0, JudgeRise);
+            judgeText.RectTransform!.AnchoredPosition = new Vector2(0, JudgeRise);
             judgeText.GameObject.SetActive(true);
         }
         shownFor = 0;
@@ -87,7 +87,7 @@ public class TapNode : NodeBase
         }
         if (judgeText != null)
         {
-            judgeText.RectTransform.AnchoredPosition = new Vector2(0, JudgeRise * (1 + p));
+            judgeText.RectTransform!.AnchoredPosition = new Vector2(0, JudgeRise * (1 + p));
             var c = judgeText.Color;
             c.A = p < 0.5f ? 1f : fade * 1.33f;
             judgeText.Color = c;

@@ -8,10 +8,10 @@ namespace Vorn;
 /// </summary>
 public class CoinManager : Component
 {
-    public static CoinManager Instance;
+    public static CoinManager? Instance;
     public static int LastCoins;
     /// <summary>Raised after every addition with the new count.</summary>
-    public static event Action<int> CoinsUpdated;
+    public static event Action<int>? CoinsUpdated;
 
     int _coins;
     public int Coins => _coins;

@@ -13,15 +13,15 @@ public class GameEndRewardBox : Component
     /// <summary>Price of a new game; the mini-game menu sets it to the entry cost.</summary>
     public static int SINGLE_GAME_COST = 100;
 
-    public Text mMoneyText;
-    public Button acceptMoneyBtn;
-    public Button goHomeBtn;
-    public Button newGameBtn;
-    public Button newGameFreeBtn;
-    public Text costText;
+    public Text? mMoneyText;
+    public Button? acceptMoneyBtn;
+    public Button? goHomeBtn;
+    public Button? newGameBtn;
+    public Button? newGameFreeBtn;
+    public Text? costText;
     /// <summary>The box and its shadow: short while it only collects, tall with the three choices.</summary>
-    public RectTransform card;
-    public RectTransform cardShadow;
+    public RectTransform? card;
+    public RectTransform? cardShadow;
     public float collectHeight = 640f;
     public float choiceHeight = 960f;
 
@@ -54,7 +54,7 @@ public class GameEndRewardBox : Component
             if (rt != null) rt.SizeDelta = new System.Numerics.Vector2(rt.SizeDelta.X, h);
     }
 
-    static void Show(Button b, bool on)
+    static void Show(Button? b, bool on)
     {
         if (b != null) b.GameObject.SetActive(on);
     }

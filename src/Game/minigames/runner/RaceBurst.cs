@@ -14,7 +14,7 @@ public class RaceBurst : Component
     /// <summary>Part of the duration at the end over which it fades; 0 stays until played again.</summary>
     public float fadeShare = 0.5f;
 
-    SpriteRenderer sr;
+    SpriteRenderer? sr;
     float age = -1;
 
     public bool IsPlaying => age >= 0;

@@ -13,7 +13,7 @@ public class RaceCar : Component
     public const int LaneCount = 3;
     public const float WorldUnitsPerKmh = 1f / 12f;
 
-    public static RaceCar Instance;
+    public static RaceCar? Instance;
 
     public float startSpeed = 60f;
     public float topSpeed = 180f;
@@ -25,7 +25,7 @@ public class RaceCar : Component
     /// <summary>Half the size of the car's hit box, world units.</summary>
     public Vector2 halfSize = new(0.55f, 1.1f);
     /// <summary>The crash picture shown when the car hits something.</summary>
-    public RaceBurst crashEffect;
+    public RaceBurst? crashEffect;
 
     int lane = 1;
     float speed;

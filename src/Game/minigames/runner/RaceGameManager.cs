@@ -20,7 +20,7 @@ public class RaceGameManager : Component
 {
     public const float GameOverUIDelay = 1.2f;
 
-    public static RaceGameManager Instance;
+    public static RaceGameManager? Instance;
 
     /// <summary>How long the crash plays before the state becomes game over.</summary>
     public float crashSeconds = 0.6f;
@@ -28,7 +28,7 @@ public class RaceGameManager : Component
     public RaceGameState GameState { get; private set; } = RaceGameState.Prepare;
     public bool IsPlaying => GameState == RaceGameState.Playing;
     /// <summary>Raised on every change of state.</summary>
-    public event Action<RaceGameState> StateChanged;
+    public event Action<RaceGameState>? StateChanged;
 
     static RaceGameManager() => Runtime.ResetHooks += () => Instance = null;
 

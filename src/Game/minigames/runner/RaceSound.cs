@@ -7,14 +7,14 @@ public class RaceSound : Component
 {
     public const string Coin = "coin", Crash = "crash", Tick = "tick", Rewarded = "rewarded";
 
-    public static RaceSound Instance;
+    public static RaceSound? Instance;
 
-    public AudioClip coinClip;
-    public AudioClip crashClip;
-    public AudioClip tickClip;
-    public AudioClip rewardedClip;
+    public AudioClip? coinClip;
+    public AudioClip? crashClip;
+    public AudioClip? tickClip;
+    public AudioClip? rewardedClip;
 
-    AudioSource source;
+    AudioSource source = null!; // made in Awake
 
     static RaceSound() => Runtime.ResetHooks += () => Instance = null;
 

@@ -16,9 +16,9 @@ internal static class RaceTexts
         return numbers[n] ??= n.ToString(CultureInfo.InvariantCulture);
     }
 
-    public static string Lan(int id) => LanguageConfigTable.Inst.GetLan(id);
+    public static string? Lan(int id) => LanguageConfigTable.Inst.GetLan(id);
 
-    public static string Lan(int id, params object[] args) => LanguageConfigTable.Inst.Format(id, args);
+    public static string? Lan(int id, params object?[] args) => LanguageConfigTable.Inst.Format(id, args);
 
     /// <summary>Every text below <paramref name="root"/> named "_ST..." shows the text of the id after its last "_".</summary>
     public static void ApplyStatic(GameObject root)

@@ -12,12 +12,12 @@ namespace Vorn;
 /// </summary>
 public class RaceTrack : Component
 {
-    public Sprite roadSprite;
-    public Sprite[] trafficSprites;
-    public Sprite[] blockSprites;
-    public Sprite coinSprite;
+    public Sprite? roadSprite;
+    public Sprite[]? trafficSprites;
+    public Sprite[]? blockSprites;
+    public Sprite? coinSprite;
     /// <summary>The flash shown where a coin was picked up.</summary>
-    public RaceBurst coinFlash;
+    public RaceBurst? coinFlash;
 
     /// <summary>Row spacing (world units) at the start speed and at the top speed.</summary>
     public float startGap = 13f;
@@ -45,8 +45,8 @@ public class RaceTrack : Component
 
     public sealed class Piece
     {
-        public GameObject Go;
-        public SpriteRenderer Renderer;
+        public required GameObject Go;
+        public required SpriteRenderer Renderer;
         public int Lane;
         public bool Traffic;
         public bool Active;
@@ -179,7 +179,7 @@ public class RaceTrack : Component
             var o = obstacles[i];
             if (!o.Active || !box.Overlaps(BoxOf(o))) continue;
             car.OnCrash();
-            RaceGameManager.Instance.Crash();
+            RaceGameManager.Instance!.Crash(); // Update collides only while the manager plays
             return;
         }
     }
@@ -298,7 +298,7 @@ public class RaceTrack : Component
         p.Go.SetActive(true);
     }
 
-    static Piece Take(Piece[] pool)
+    static Piece? Take(Piece[] pool)
     {
         for (int i = 0; i < pool.Length; i++)
             if (!pool[i].Active) return pool[i];

@@ -12,8 +12,8 @@ public static class RacingScene
     public const string WorldLayout = "Racing/RaceWorld";
     public const string ScreenLayout = "UI/Racing/UIRacing";
 
-    static LayoutAsset world, screen;
-    static Runtime loadedFor;
+    static LayoutAsset? world, screen;
+    static Runtime? loadedFor;
 
     public static void Build(Scene scene)
     {
@@ -21,6 +21,7 @@ public static class RacingScene
         go.AddComponent<Loader>();
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(world), nameof(screen))]
     static bool Ready => loadedFor == Runtime.Current && world != null && screen != null;
 
     sealed class Loader : Component

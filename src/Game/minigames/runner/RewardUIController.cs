@@ -13,13 +13,13 @@ namespace Vorn;
 /// </summary>
 public class RewardUIController : Component
 {
-    public Transform animatedGiftBox;
-    public GameObject congratsText;
-    public GameObject sunburst;
-    public GameObject reward;
-    public Text rewardText;
-    public Button acceptBtn;
-    public Button giveupBtn;
+    public Transform? animatedGiftBox;
+    public GameObject? congratsText;
+    public GameObject? sunburst;
+    public GameObject? reward;
+    public Text? rewardText;
+    public Button? acceptBtn;
+    public Button? giveupBtn;
     public bool isRewarding;
     /// <summary>Degrees a second the sunburst turns while shown.</summary>
     public float sunburstSpin = 30f;

@@ -17,40 +17,40 @@ public class UIManager : Component
     public const float CountdownSeconds = 10f;
     public const float ReviveDelay = 0.2f;
 
-    public static UIManager Instance;
+    public static UIManager? Instance;
 
     // the game's additions
-    public Canvas mainCanvas;
-    public Text score;
-    public Text velocityText;
-    public GameObject velocityNote;
-    public GameObject GameEndRewardBox;
-    public Button ReliveButton;
-    public Button EndGameButton;
-    public Image gameOverCountdownImage;
+    public Canvas? mainCanvas;
+    public Text? score;
+    public Text? velocityText;
+    public GameObject? velocityNote;
+    public GameObject? GameEndRewardBox;
+    public Button? ReliveButton;
+    public Button? EndGameButton;
+    public Image? gameOverCountdownImage;
     public float timeCount;
     public float maxSpeed;
     public bool gameOverCountdown;
-    public Text dailyRewardBtnText;
-    public GameObject rewardUI;
+    public Text? dailyRewardBtnText;
+    public GameObject? rewardUI;
 
     // the screens of the states
-    public GameObject preparePanel;
-    public GameObject hud;
-    public GameObject pausePanel;
-    public GameObject gameOverPanel;
-    public Button startButton;
-    public Button pauseButton;
-    public Button resumeButton;
-    public Button dailyRewardButton;
-    public Animator scoreAnimator;
-    public Animator dailyRewardAnimator;
-    public DailyRewardTimer dailyReward;
+    public GameObject? preparePanel;
+    public GameObject? hud;
+    public GameObject? pausePanel;
+    public GameObject? gameOverPanel;
+    public Button? startButton;
+    public Button? pauseButton;
+    public Button? resumeButton;
+    public Button? dailyRewardButton;
+    public Animator? scoreAnimator;
+    public Animator? dailyRewardAnimator;
+    public DailyRewardTimer? dailyReward;
 
     float countdownFill;
     int shownCoins = -1;
     long shownRewardSecond = -2;
-    RaceGameManager subscribed;
+    RaceGameManager? subscribed;
 
     static UIManager() => Runtime.ResetHooks += () => Instance = null;
 
