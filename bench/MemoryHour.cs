@@ -24,6 +24,29 @@ static class MemoryHour
         }
     }
 
+    /// <summary>The rows, one a line, tab-separated (readme-table runs this in a process of its own, so
+    /// that nothing else it did counts in the working set).</summary>
+    public static void PrintRows()
+    {
+        foreach (var r in Measure())
+            Console.WriteLine(string.Join('\t', r.When, r.HeapMb.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+                r.WorkingSetMb.ToString("R", System.Globalization.CultureInfo.InvariantCulture), r.Frames, r.Allocated));
+    }
+
+    /// <summary>Reads what <see cref="PrintRows"/> printed.</summary>
+    public static List<Row> ParseRows(IEnumerable<string> lines)
+    {
+        var rows = new List<Row>();
+        foreach (var line in lines)
+        {
+            var f = line.Split('\t');
+            if (f.Length != 5) continue;
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            rows.Add(new Row(f[0], double.Parse(f[1], inv), double.Parse(f[2], inv), long.Parse(f[3], inv), long.Parse(f[4], inv)));
+        }
+        return rows;
+    }
+
     public static List<Row> Measure()
     {
         var rows = new List<Row>();

@@ -179,7 +179,18 @@ static class ReadmeTable
     static IEnumerable<string> MemoryTable()
     {
         string before = Load();
-        var rows = MemoryHour.Measure();
+        // in a process of its own: what this one ran before would count in the working set
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(typeof(ReadmeTable).Assembly.Location);
+        psi.ArgumentList.Add("memory-hour-rows");
+        List<MemoryHour.Row> rows;
+        using (var p = Process.Start(psi)!)
+        {
+            var printed = p.StandardOutput.ReadToEnd().Split('\n');
+            p.WaitForExit();
+            if (p.ExitCode != 0) throw new InvalidOperationException("memory-hour failed");
+            rows = MemoryHour.ParseRows(printed);
+        }
         string after = Load();
         var lines = new List<string>
         {
