@@ -30,5 +30,5 @@ public static class ExpText
 {
     public const int LanId = 80016;
 
-    public static string Of(int points) => LanguageConfigTable.Inst.Format(LanId, points.ToString(CultureInfo.InvariantCulture));
+    public static string? Of(int points) => LanguageConfigTable.Inst.Format(LanId, points.ToString(CultureInfo.InvariantCulture));
 }

@@ -40,6 +40,7 @@ public class LanguageConfigTable : QelConfigTable<LanguageConfigTable, LanguageC
 
     /// <summary>A text with its placeholders filled, numbers the same on every machine; a text that is
     /// not a valid format shows as it stands.</summary>
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(text))]
     public static string? Fill(string? text, params object?[] args)
     {
         if (text == null) return null; // a text the table lacks stays missing

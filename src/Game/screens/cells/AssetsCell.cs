@@ -11,19 +11,19 @@ namespace Vorn;
 /// </summary>
 public class AssetsCell : DynamicScrollViewCell
 {
-    public GameObject OwnObj;
-    public Text AssetsNameText;
-    public Text PriceText;
-    public Animator updownAnim;
-    public GameObject upSign;
-    public GameObject downSign;
-    public Button optBtn;
+    public GameObject? OwnObj;
+    public Text? AssetsNameText;
+    public Text? PriceText;
+    public Animator? updownAnim;
+    public GameObject? upSign;
+    public GameObject? downSign;
+    public Button? optBtn;
     /// <summary>The asset's picture (RowPictures).</summary>
-    public Image iconImage;
-    public Action<AssetsConfigDefine, int> optCallback;
+    public Image? iconImage;
+    public Action<AssetsConfigDefine, int>? optCallback;
     public int marketPrice;
-    public OwnAssetInfo ownAssetInfo;
-    public AssetsConfigDefine define;
+    public OwnAssetInfo? ownAssetInfo;
+    public AssetsConfigDefine define = null!; // set with the cell's data, before it shows
 
     protected override void Awake() => optBtn?.OnClick.AddListener(() => optCallback?.Invoke(define, marketPrice));
 

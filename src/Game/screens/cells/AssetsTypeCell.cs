@@ -7,12 +7,12 @@ namespace Vorn;
 /// <summary>An asset type with its picture and how many of its assets are owned; a tap opens its assets.</summary>
 public class AssetsTypeCell : DynamicScrollViewCell
 {
-    public Text AssetTypeText;
-    public Text AssetOwnText;
-    public Image AssetImage;
-    public Button optBtn;
-    public AssetsTypeConfigDefine define;
-    public Action<AssetsTypeConfigDefine> optCallback;
+    public Text? AssetTypeText;
+    public Text? AssetOwnText;
+    public Image? AssetImage;
+    public Button? optBtn;
+    public AssetsTypeConfigDefine define = null!; // set with the cell's data, before it shows
+    public Action<AssetsTypeConfigDefine>? optCallback;
 
     protected override void Awake() => optBtn?.OnClick.AddListener(() => optCallback?.Invoke(define));
 

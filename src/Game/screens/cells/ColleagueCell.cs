@@ -8,10 +8,10 @@ public class ColleagueCell : Component
 {
     public const string AvatarAddress = "Avatar/Completed/{0}";
 
-    public Text statusText;
-    public Text nameText;
-    public Image avatarImage;
-    public ColleagueStatus cs;
+    public Text? statusText;
+    public Text? nameText;
+    public Image? avatarImage;
+    public ColleagueStatus? cs;
 
     public void SetData(ColleagueStatus cs)
     {

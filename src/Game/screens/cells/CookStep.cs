@@ -10,11 +10,11 @@ public class CookStep : DragLayoutItem
 {
     public const float FadeSeconds = 0.25f;
 
-    public Text mText;
-    public Image wrongImage;
+    public Text? mText;
+    public Image? wrongImage;
     /// <summary>The lasting mark of a step that was out of place in the last attempt (set in the layout).</summary>
-    public GameObject wrongMark;
-    public DishCookStepData data;
+    public GameObject? wrongMark;
+    public DishCookStepData? data;
 
     static readonly WaitForSeconds fadeWait = new(FadeSeconds);
 

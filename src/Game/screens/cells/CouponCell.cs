@@ -6,19 +6,19 @@ namespace Vorn;
 /// <summary>A take-out coupon row: its value and days left; an expired one cannot be chosen.</summary>
 public class CouponCell : Component
 {
-    public Button cellBtn;
-    public Image borderImage;
-    public Text R_CouponName_Text;
-    public Text R_Expired_Text;
+    public Button? cellBtn;
+    public Image? borderImage;
+    public Text? R_CouponName_Text;
+    public Text? R_Expired_Text;
     public Color normalColor;
     public Color expiredColor;
     public Color expiredTextColor;
     /// <summary>Shown while the row is the chosen coupon.</summary>
-    public GameObject selectedMark;
+    public GameObject? selectedMark;
 
-    public Action<Coupon> onSelectedCallback;
-    public Action onUnSelectCallback;
-    public Coupon coupon;
+    public Action<Coupon>? onSelectedCallback;
+    public Action? onUnSelectCallback;
+    public Coupon coupon = null!; // set with the cell's data, before it shows
     public bool isSelected;
 
     protected override void Awake() => cellBtn?.OnClick.AddListener(OnClick);

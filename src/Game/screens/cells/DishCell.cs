@@ -7,19 +7,19 @@ namespace Vorn;
 /// <summary>A dish of the dish list: name, difficulty stars, ingredient cost, and a mark once learned.</summary>
 public class DishCell : DynamicScrollViewCell
 {
-    public Text mFoodNameText;
-    public Text mDiffDesText;
-    public Text mMaterialDesText;
-    public Text mMaterialCostText;
-    public FillStar mFillStar;
+    public Text? mFoodNameText;
+    public Text? mDiffDesText;
+    public Text? mMaterialDesText;
+    public Text? mMaterialCostText;
+    public FillStar? mFillStar;
     /// <summary>The learned mark.</summary>
-    public GameObject R_OK;
-    public Button cellBtn;
+    public GameObject? R_OK;
+    public Button? cellBtn;
     /// <summary>The dish's picture (RowPictures).</summary>
-    public Image dishImage;
+    public Image? dishImage;
 
-    Action<DishesConfigDefine> onClickCallback;
-    DishesConfigDefine define;
+    Action<DishesConfigDefine>? onClickCallback;
+    DishesConfigDefine define = null!; // set with the cell's data, before it shows
 
     protected override void Awake() => cellBtn?.OnClick.AddListener(() => onClickCallback?.Invoke(define));
 

@@ -6,13 +6,13 @@ namespace Vorn;
 /// <summary>A take-out food with its price; a tap orders it.</summary>
 public class FoodCell : DynamicScrollViewCell
 {
-    public Text R_FoodName_Text;
-    public Text R_Price_Text;
-    public Button cellBtn;
+    public Text? R_FoodName_Text;
+    public Text? R_Price_Text;
+    public Button? cellBtn;
     /// <summary>The food's picture (RowPictures).</summary>
-    public Image iconImage;
-    public Action<TakeoutFoodConfigDefine> onClickCallback;
-    public TakeoutFoodConfigDefine define;
+    public Image? iconImage;
+    public Action<TakeoutFoodConfigDefine>? onClickCallback;
+    public TakeoutFoodConfigDefine define = null!; // set with the cell's data, before it shows
 
     protected override void Awake() => cellBtn?.OnClick.AddListener(() => onClickCallback?.Invoke(define));
 

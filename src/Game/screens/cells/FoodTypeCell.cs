@@ -6,12 +6,12 @@ namespace Vorn;
 /// <summary>A take-out type; a tap opens its foods.</summary>
 public class FoodTypeCell : DynamicScrollViewCell
 {
-    public Text R_FoodType_Text;
-    public Button cellBtn;
+    public Text? R_FoodType_Text;
+    public Button? cellBtn;
     /// <summary>The type's picture (RowPictures).</summary>
-    public Image iconImage;
-    public Action<TakeoutTypeConfigDefine> onClickCallback;
-    public TakeoutTypeConfigDefine define;
+    public Image? iconImage;
+    public Action<TakeoutTypeConfigDefine>? onClickCallback;
+    public TakeoutTypeConfigDefine define = null!; // set with the cell's data, before it shows
 
     protected override void Awake() => cellBtn?.OnClick.AddListener(() => onClickCallback?.Invoke(define));
 

@@ -7,20 +7,20 @@ namespace Vorn;
 /// <summary>One house offer: its rent, its house and commute values as coloured bars, and Rent.</summary>
 public class HouseItemCell : DynamicScrollViewCell
 {
-    public Button R_Opt_Button;
-    public Text R_Opt_Text;
-    public FillBar R_House_FillBar;
-    public FillBar R_Commute_FillBar;
-    public Text R_HousePrice_Text;
+    public Button? R_Opt_Button;
+    public Text? R_Opt_Text;
+    public FillBar? R_House_FillBar;
+    public FillBar? R_Commute_FillBar;
+    public Text? R_HousePrice_Text;
     /// <summary>The house picture of the row (one of five, by the house value).</summary>
-    public Image houseImage;
+    public Image? houseImage;
 
     public Color colorBad = Color.Hex("#D9534F");
     public Color colorMiddle = Color.Hex("#E8B43A");
     public Color colorGreat = Color.Hex("#3BAA5C");
 
-    public HouseInfo houseInfo;
-    public Action<HouseInfo> optCallback;
+    public HouseInfo? houseInfo;
+    public Action<HouseInfo?>? optCallback;
 
     public const int HousePictureCount = 5;
 
@@ -30,7 +30,7 @@ public class HouseItemCell : DynamicScrollViewCell
         R_Opt_Button?.OnClick.AddListener(() => { if (optCallback != null) optCallback(houseInfo); });
     }
 
-    public void SetData(HouseInfo houseInfo, Action<HouseInfo> optCallback)
+    public void SetData(HouseInfo? houseInfo, Action<HouseInfo?> optCallback)
     {
         this.houseInfo = houseInfo;
         this.optCallback = optCallback;
@@ -41,7 +41,7 @@ public class HouseItemCell : DynamicScrollViewCell
         ShowPicture(houseInfo.houseValue);
     }
 
-    void SetBar(FillBar bar, float value)
+    void SetBar(FillBar? bar, float value)
     {
         if (bar == null) return;
         bar.SetValue(value, false);

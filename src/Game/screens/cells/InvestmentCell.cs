@@ -11,17 +11,17 @@ namespace Vorn;
 /// </summary>
 public class InvestmentCell : DynamicScrollViewCell
 {
-    public GameObject ownObj;
-    public Text ivNameText;
-    public Text ivUpAndDownText;
-    public Text ivOwnText;
-    public Text ivProfitText;
-    public Button cellBtn;
+    public GameObject? ownObj;
+    public Text? ivNameText;
+    public Text? ivUpAndDownText;
+    public Text? ivOwnText;
+    public Text? ivProfitText;
+    public Button? cellBtn;
     /// <summary>The investment's picture (RowPictures).</summary>
-    public Image iconImage;
+    public Image? iconImage;
     public Color winColor = new(0.231f, 0.667f, 0.361f, 1f);
     public Color loseColor = new(0.851f, 0.325f, 0.310f, 1f);
-    public InvestmentConfigDefine define;
+    public InvestmentConfigDefine? define;
     // the layout's colours, for the texts while they show no gain or loss
     Color upDownColor, profitColor;
 
@@ -76,7 +76,7 @@ public class InvestmentCell : DynamicScrollViewCell
         }
     }
 
-    static void Set(Text text, string content, Color color)
+    static void Set(Text? text, string? content, Color color)
     {
         if (text == null) return;
         text.Content = content;

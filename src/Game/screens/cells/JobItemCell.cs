@@ -7,14 +7,14 @@ namespace Vorn;
 /// <summary>One job of the job list: name, salary range, company, project and the state label.</summary>
 public class JobItemCell : DynamicScrollViewCell
 {
-    public Button R_Opt_Button;
-    public Text R_Opt_Text;
-    public Text R_JobName_Text;
-    public Text R_Salary_Text;
-    public Text R_CompanyName_Text;
-    public Text R_ProjectInfo_Text;
+    public Button? R_Opt_Button;
+    public Text? R_Opt_Text;
+    public Text? R_JobName_Text;
+    public Text? R_Salary_Text;
+    public Text? R_CompanyName_Text;
+    public Text? R_ProjectInfo_Text;
     /// <summary>The state label's badge, coloured with the label (optional).</summary>
-    public Image optBadge;
+    public Image? optBadge;
 
     public Color normalColor = Color.Hex("#2F6FDE");
     public Color waitFeedbackColor = Color.Hex("#7A7468");
@@ -22,8 +22,8 @@ public class JobItemCell : DynamicScrollViewCell
     public Color readyInterviewColor = Color.Hex("#3BAA5C");
     public Color receivedOfferColor = Color.Hex("#F39C2D");
 
-    public JobInfo jobInfo { get; private set; }
-    public Action<JobItemCell> optCallback;
+    public JobInfo? jobInfo { get; private set; }
+    public Action<JobItemCell>? optCallback;
 
     protected override void Start()
     {

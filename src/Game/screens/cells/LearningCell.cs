@@ -6,18 +6,18 @@ namespace Vorn;
 /// <summary>One course of the learning list: name, round, progress, difficulty and importance.</summary>
 public class LearningCell : DynamicScrollViewCell
 {
-    public FillBar progressFillBar;
-    public Text itemText;
-    public Text learnNumText;
-    public Text titleDifficultyText;
-    public Text titleImportanceText;
-    public FillStar difficultyFillStar;
-    public FillStar importanceFillStar;
-    public Button btn;
+    public FillBar? progressFillBar;
+    public Text? itemText;
+    public Text? learnNumText;
+    public Text? titleDifficultyText;
+    public Text? titleImportanceText;
+    public FillStar? difficultyFillStar;
+    public FillStar? importanceFillStar;
+    public Button? btn;
     /// <summary>The course's picture (RowPictures).</summary>
-    public Image iconImage;
-    public Action<LearningConfigDefine> onClickCallback;
-    public LearningConfigDefine define;
+    public Image? iconImage;
+    public Action<LearningConfigDefine>? onClickCallback;
+    public LearningConfigDefine? define;
 
     protected override void Start() => btn?.OnClick.AddListener(() =>
     {

@@ -14,15 +14,15 @@ public class RankCell : DynamicScrollViewCell
     // the player's own row: the tint and border of a selected tab
     static readonly Color MineFill = Color.Hex("#E6EEFC"), MineBorder = Color.Hex("#2F6FDE");
 
-    public Text RankText;
-    public Text NameText;
-    public Text ProLevelExText;
-    public Text SalaryMoneyText;
-    public HeadIcon avatar;
-    public Button btn;
+    public Text? RankText;
+    public Text? NameText;
+    public Text? ProLevelExText;
+    public Text? SalaryMoneyText;
+    public HeadIcon? avatar;
+    public Button? btn;
 
-    public RankPlayer rp;
-    public Action<RankPlayer> onClickItem;
+    public RankPlayer? rp;
+    public Action<RankPlayer>? onClickItem;
     Color? rankColor;
 
     protected override void Start() => btn?.OnClick.AddListener(() =>
@@ -49,7 +49,7 @@ public class RankCell : DynamicScrollViewCell
         avatar?.SetData(rp.avatar); // an empty text keeps what the recycled row showed
     }
 
-    Image background;
+    Image? background;
     Color normalFill, normalBorder;
     float normalBorderWidth;
 
@@ -75,7 +75,7 @@ public class RankCell : DynamicScrollViewCell
 
     /// <summary>The name on one line: line breaks and other control characters become spaces, and a
     /// name longer than <see cref="MaxNameLength"/> characters is cut with "…".</summary>
-    public static string ShownName(string name)
+    public static string ShownName(string? name)
     {
         if (string.IsNullOrEmpty(name)) return "";
         var chars = new System.Text.StringBuilder(Math.Min(name.Length, MaxNameLength * 2));

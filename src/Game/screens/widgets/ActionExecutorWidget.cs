@@ -175,5 +175,6 @@ public class ActionExecutorWidget : QelUIWidget
     }
 
     /// <summary>A language text with its values; a text that is not a valid format shows as it stands.</summary>
-    internal static string Format(string text, params object[] args) => LanguageConfigTable.Fill(text, args);
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(text))]
+    internal static string? Format(string? text, params object?[] args) => LanguageConfigTable.Fill(text, args);
 }

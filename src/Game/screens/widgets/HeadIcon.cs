@@ -39,7 +39,7 @@ public class HeadIcon : Component
 
     /// <summary>Shows an avatar id text ("3_12_0"); an empty text leaves the avatar as it is, and
     /// pieces that are not numbers are skipped.</summary>
-    public void SetData(string avatarIdStr)
+    public void SetData(string? avatarIdStr)
     {
         if (string.IsNullOrEmpty(avatarIdStr)) return;
         SetData(PlayerData.ParseAvatarIds(avatarIdStr));
