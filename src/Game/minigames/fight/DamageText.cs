@@ -22,7 +22,7 @@ public class DamageText : Component
     /// <summary>How far a number drifts over its show, world units (in a band at most a tenth of it).</summary>
     public float rise = 0.5f;
     public float showTime = 1.2f;
-    /// <summary>Space between two stacked numbers, world units.</summary>
+    /// <summary>Space between two stacked numbers, world units, when not in a band.</summary>
     public float gap = 0.04f;
     /// <summary>The size the last damage gave, from <see cref="MinSize"/> to <see cref="MaxSize"/>.</summary>
     public float textSize = MinSize;
@@ -90,6 +90,9 @@ public class DamageText : Component
         }
     }
 
+    /// <summary>Space after the number; in a band half its size, so two numbers read as two.</summary>
+    float Gap => bandHeight > 0 ? FontSize * 0.5f : gap;
+
     float Drift => (bandHeight > 0 ? Math.Min(rise, bandHeight * 0.1f) : rise) * Easing.Evaluate(Ease.OutQuad, Math.Clamp(age / showTime, 0f, 1f));
 
     protected override void Update()
@@ -125,7 +128,7 @@ public class DamageText : Component
             {
                 var later = shown[j];
                 if (!ReferenceEquals(later.stackKey, d.stackKey) || later.stackKey == null) continue;
-                float least = later.pushed + later.Width + d.gap;
+                float least = later.pushed + later.Width + Math.Max(later.Gap, d.Gap);
                 if (d.pushed < least) d.pushed = least;
                 break; // the nearest later number of the same fighter has pushed its own successors already
             }
