@@ -24,7 +24,7 @@ public class Typewriter : Component
 
     /// <summary>Starts typing <paramref name="text"/> from nothing; a play already running is replaced
     /// (its callback is dropped).</summary>
-    public void Play(string text, Action? onComplete = null)
+    public void Play(string? text, Action? onComplete = null)
     {
         full = text ?? "";
         this.onComplete = onComplete;

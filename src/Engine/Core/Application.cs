@@ -118,19 +118,19 @@ public static class Application
     public static readonly List<string> OpenedUrls = new();
 
     /// <summary>Opens the checked, normalised form of the address, never the raw text.</summary>
-    public static bool OpenURL(string url)
+    public static bool OpenURL(string? url)
     {
         if (!TryGetWebUrl(url, out var checkedUrl)) { Log.Warning("WARNING refused to open a non-web address"); return false; }
         OpenedUrls.Add(checkedUrl!);
         return UrlOpener?.Invoke(checkedUrl!) ?? false;
     }
 
-    public static bool IsWebUrl(string url) => TryGetWebUrl(url, out _);
+    public static bool IsWebUrl(string? url) => TryGetWebUrl(url, out _);
 
     /// <summary>An http or https address with a host, as the parser normalised it. Refused: control
     /// characters or spaces inside the address (the parser would drop them silently) and a user
     /// name or password before the host (the usual disguise of a link).</summary>
-    public static bool TryGetWebUrl(string url, out string? normalised)
+    public static bool TryGetWebUrl(string? url, out string? normalised)
     {
         normalised = null;
         if (string.IsNullOrWhiteSpace(url)) return false;

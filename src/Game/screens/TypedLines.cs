@@ -5,7 +5,8 @@ public static class TypedLines
 {
     /// <summary>The text broken into the lines it takes in full: typed along them, a word being typed
     /// never starts on one line and jumps to the next.</summary>
-    public static string AsLaidOut(Engine.UI.Text text, string full)
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(full))]
+    public static string? AsLaidOut(Engine.UI.Text? text, string? full)
     {
         if (text == null || !text.Wrap || string.IsNullOrEmpty(full)) return full;
         text.Content = full;

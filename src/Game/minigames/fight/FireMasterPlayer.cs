@@ -23,7 +23,7 @@ public class FireMasterPlayer : Component, IFireAttackTarget
 
     /// <summary>Full health, the name, and the enemy's picture when <paramref name="avatarId"/> is 0 or more
     /// (the layout's picture stays otherwise, and when the picture cannot be loaded).</summary>
-    public void InitPlayer(string name, int avatarId)
+    public void InitPlayer(string? name, int avatarId)
     {
         currBlood = MAX_BLOOD;
         RefreshBlood();

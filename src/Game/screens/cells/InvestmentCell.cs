@@ -47,7 +47,7 @@ public class InvestmentCell : DynamicScrollViewCell
         RowPictures.Show(iconImage, RowPictures.Inst.Investment(investment.Id, falling: price != null && price.upsAndDowns < 0));
         ownObj?.SetActive(holding != null);
 
-        string waiting = MarketTexts.Lan(60123);
+        string? waiting = MarketTexts.Lan(60123);
         if (price != null)
         {
             bool up = price.upsAndDowns >= 0;

@@ -3,8 +3,8 @@ namespace Vorn;
 /// <summary>Language texts with their placeholders filled, for the cooking and take-out screens.</summary>
 internal static class EatingTexts
 {
-    internal static string Lan(int lanId) => LanguageConfigTable.Inst.GetLan(lanId);
+    internal static string? Lan(int lanId) => LanguageConfigTable.Inst.GetLan(lanId);
 
     /// <summary>A text that is not a valid format shows as it stands.</summary>
-    internal static string Format(int lanId, params object[] args) => LanguageConfigTable.Inst.Format(lanId, args);
+    internal static string? Format(int lanId, params object?[] args) => LanguageConfigTable.Inst.Format(lanId, args);
 }

@@ -21,7 +21,7 @@ internal static class SaveNotices
 
     // On the card above every screen: it outlives the scene switches and panel closings of the
     // start, which would take a message box away before it is read.
-    static void Show(SaveNoticeKind kind, string arg)
+    static void Show(SaveNoticeKind kind, string? arg)
     {
         bool fails = kind == SaveNoticeKind.SavingFails;
         var text = LanguageConfigTable.Inst?.GetLan(fails ? SavingFailsLanId : KeptAsideLanId) ?? "";
@@ -31,7 +31,7 @@ internal static class SaveNotices
 
     /// <summary>A file of the data folder as the player is told of it: its path inside the folder (the
     /// folder itself is the machine's business, and its absolute path means nothing on a phone).</summary>
-    internal static string InDataFolder(string path)
+    internal static string InDataFolder(string? path)
     {
         if (string.IsNullOrEmpty(path)) return "";
         var folder = Engine.Application.PersistentDataPath;

@@ -13,7 +13,7 @@ public class UIAssetsPanel : UIAssetsPanelBase
     public int typeId => lists?.TypeId ?? -1;
     public List<AssetsConfigDefine> assetsList = new();
     List<AssetsTypeConfigDefine> typeList = new();
-    TypeThenItemLists lists;
+    TypeThenItemLists lists = null!; // made when the panel binds its parts
 
     public override void OnAfterInitCompos()
     {
@@ -60,7 +60,7 @@ public class UIAssetsPanel : UIAssetsPanelBase
         R_Title_Text.Content = $"{MarketTexts.Lan(41201)} - {type.Name}";
     }
 
-    public override void OnEvent(int eventId, QelEventParam eventParam)
+    public override void OnEvent(int eventId, QelEventParam? eventParam)
     {
         if (eventId != EventID.OnAssetsChanged) return;
         DrawHeader();

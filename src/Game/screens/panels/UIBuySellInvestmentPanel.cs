@@ -16,9 +16,9 @@ public class UIBuySellInvestmentPanel : UIBuySellInvestmentPanelBase
     public const int LowBalanceAfterBuy = 100;
 
     public int Id;
-    public InvestmentConfigDefine define;
+    public InvestmentConfigDefine? define;
     /// <summary>The title's picture: the investment's own (RowPictures).</summary>
-    public Engine.UI.Image titleImage;
+    public Engine.UI.Image? titleImage;
 
     /// <summary>The minimum purchase at a market price; 0 when the price is too high to trade.</summary>
     public static int GetMinInvest(int marketPrice)
@@ -63,9 +63,9 @@ public class UIBuySellInvestmentPanel : UIBuySellInvestmentPanelBase
 
     float SliderValue => R_Opt_Slider != null ? R_Opt_Slider.Value : 0f;
 
-    InvestmentMarketPrice Price => InvestmentSimulator.Inst.GetMarketPrice(define.investmentType);
+    InvestmentMarketPrice? Price => InvestmentSimulator.Inst.GetMarketPrice(define!.investmentType); // read only with an investment
 
-    public override void OnEvent(int eventId, QelEventParam eventParam)
+    public override void OnEvent(int eventId, QelEventParam? eventParam)
     {
         if (define == null) return;
         if (eventId != EventID.OnInvestmentChanged && eventId != EventID.OnInvestmentMarketPriceChanged) return;
@@ -127,13 +127,14 @@ public class UIBuySellInvestmentPanel : UIBuySellInvestmentPanelBase
         else TryBuy(price.marketPrice, minInvest);
     }
 
+    // TryBuy, Buy and SellShare run from OnOpt, which has checked the investment
     void TryBuy(int marketPrice, int minInvest)
     {
         int balance = Models.Inst.assetsData.balance;
         int amount = (int)(SliderValue * balance);
         if (amount < minInvest)
         {
-            UIPopupMsgPanel.PopupMsg(MarketTexts.Format(60103, define.Name, MoneyText.Of(minInvest)));
+            UIPopupMsgPanel.PopupMsg(MarketTexts.Format(60103, define!.Name, MoneyText.Of(minInvest)));
             return;
         }
         if (balance - amount < LowBalanceAfterBuy)
@@ -153,7 +154,7 @@ public class UIBuySellInvestmentPanel : UIBuySellInvestmentPanelBase
     void Buy(int amount, int marketPrice)
     {
         if (Models.Inst.investmentData.Buy(Id, amount, marketPrice))
-            UIPopupMsgPanel.PopupMsg(MarketTexts.Format(60107, MoneyText.Of(amount), define.Name));
+            UIPopupMsgPanel.PopupMsg(MarketTexts.Format(60107, MoneyText.Of(amount), define!.Name));
     }
 
     void SellShare(int marketPrice, int minInvest)
@@ -161,7 +162,7 @@ public class UIBuySellInvestmentPanel : UIBuySellInvestmentPanelBase
         var data = Models.Inst.investmentData;
         if (data.GetInvestmentInfo(Id) == null)
         {
-            UIPopupMsgPanel.PopupMsg(MarketTexts.Format(60124, define.Name));
+            UIPopupMsgPanel.PopupMsg(MarketTexts.Format(60124, define!.Name));
             return;
         }
         float share = QelUtils.Keep2Decimal(SliderValue);
@@ -173,11 +174,11 @@ public class UIBuySellInvestmentPanel : UIBuySellInvestmentPanelBase
             float minShare = float.IsFinite(ratio) && ratio < 1f ? Math.Clamp(QelUtils.Keep2Decimal(ratio), 0f, 1f) : 1f;
             if (share < minShare)
             {
-                UIPopupMsgPanel.PopupMsg(MarketTexts.Format(60108, define.Name, (int)(minShare * 100f)));
+                UIPopupMsgPanel.PopupMsg(MarketTexts.Format(60108, define!.Name, (int)(minShare * 100f)));
                 return;
             }
         }
         int proceeds = data.Sell(Id, share, marketPrice);
-        UIPopupMsgPanel.PopupMsg(MarketTexts.Format(60109, define.Name, MoneyText.Of(proceeds)));
+        UIPopupMsgPanel.PopupMsg(MarketTexts.Format(60109, define!.Name, MoneyText.Of(proceeds)));
     }
 }

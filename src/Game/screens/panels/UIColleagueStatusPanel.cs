@@ -36,7 +36,7 @@ public class UIColleagueStatusPanel : UIColleagueStatusPanelBase
         }
     }
 
-    public GameObject GetItem()
+    public GameObject? GetItem()
     {
         if (pool.Count > 0) return pool.Dequeue();
         if (R_ItemSample == null) return null;
@@ -44,7 +44,7 @@ public class UIColleagueStatusPanel : UIColleagueStatusPanelBase
         return copy;
     }
 
-    public override void OnEvent(int eventId, QelEventParam eventParam)
+    public override void OnEvent(int eventId, QelEventParam? eventParam)
     {
         if (eventId != EventID.OnColleagueStatusChanged) return;
         foreach (var cell in cellList) cell.UpdateStatus();

@@ -8,10 +8,10 @@ namespace Vorn;
 public class UICommutePanel : UICommutePanelBase
 {
     // The picture of the ride (set in the layout).
-    public Engine.UI.Image transportImage;
-    public Sprite taxiSprite, publicSprite;
+    public Engine.UI.Image? transportImage;
+    public Sprite? taxiSprite, publicSprite;
     /// <summary>The heading: on the way, then arrived (set in the layout).</summary>
-    public Engine.UI.Text titleText;
+    public Engine.UI.Text? titleText;
     const int OnTheWayTitle = 80020, ArrivedTitle = 88010;
 
     public override void OnAfterInitCompos()
@@ -59,7 +59,7 @@ public class UICommutePanel : UICommutePanelBase
         R_Progress_ActionProgressBar?.UpdateProgress(cs.isEnd ? 1f : cs.progress);
     }
 
-    public override void OnEvent(int eventId, QelEventParam eventParam)
+    public override void OnEvent(int eventId, QelEventParam? eventParam)
     {
         if (eventId == EventID.OnCommuteEnd) ShowArrived();
     }

@@ -13,12 +13,12 @@ namespace Vorn;
 /// </summary>
 public class UICookPanel : UICookPanelBase
 {
-    public UICookPanelData uiData;
+    public UICookPanelData? uiData;
     /// <summary>The dish's picture, in the room between the steps and the buttons (set in the layout).</summary>
-    public Engine.UI.Image dishImage;
+    public Engine.UI.Image? dishImage;
     /// <summary>The top of the buttons, in units from the screen's bottom (set in the layout).</summary>
     public float buttonsTop = 328;
-    public DishCookStepData[] cookSteps;
+    public DishCookStepData[]? cookSteps;
     public bool cookPause;
     public bool isCookEnd;
     public bool cookSuccess;
@@ -30,7 +30,7 @@ public class UICookPanel : UICookPanelBase
     bool _hasMaterial;
     int _cookFailedNum;
     bool learned;
-    Coroutine endRoutine;
+    Coroutine? endRoutine;
     readonly List<GameObject> materialCopies = new();
 
     static readonly WaitForSeconds oneSecond = new(1f);
@@ -66,7 +66,7 @@ public class UICookPanel : UICookPanelBase
         }
     }
 
-    DishesConfigDefine Dish => uiData?.define;
+    DishesConfigDefine? Dish => uiData?.define;
 
     public override void OnAfterInitCompos()
     {
@@ -137,14 +137,14 @@ public class UICookPanel : UICookPanelBase
     void ShowDishPicture(DishesConfigDefine dish, int steps)
     {
         if (dishImage == null) return;
-        var listRt = R_CookStep_DragLayout.RectTransform;
+        var listRt = R_CookStep_DragLayout.RectTransform!; // UI objects have one
         var rowRt = R_CookStep_DragLayout.raw?.GetComponent<RectTransform>();
         float rowH = rowRt?.SizeDelta.Y ?? 160, space = R_CookStep_DragLayout.spaceY;
         // the content sits below the panels' top inset of 64
         float listBottom = 64 - listRt.AnchoredPosition.Y + steps * rowH + Math.Max(0, steps - 1) * space;
         float gap = 1920 - buttonsTop - listBottom - 2 * 32;
         float size = Math.Min(gap, 320);
-        var rt = dishImage.RectTransform;
+        var rt = dishImage.RectTransform!;
         dishImage.GameObject.SetActive(size >= 160);
         rt.Pivot = new Vector2(0.5f, 0);
         rt.SizeDelta = new Vector2(size, size);
@@ -155,7 +155,7 @@ public class UICookPanel : UICookPanelBase
     void FillStep(int index, GameObject row)
     {
         var step = row.GetComponent<CookStep>();
-        if (step != null && index < cookSteps.Length) step.SetData(cookSteps[index]);
+        if (step != null && index < cookSteps!.Length) step.SetData(cookSteps[index]); // the list fills after the steps are set
     }
 
     void ShowMaterials(string[] materials)
@@ -261,7 +261,7 @@ public class UICookPanel : UICookPanelBase
         cookSpeed = 1;
         cookPause = false;
         isCookEnd = false;
-        cookSeconds = DailyConst.GetDailySeconds(Dish.CookMinutes);
+        cookSeconds = DailyConst.GetDailySeconds(Dish!.CookMinutes); // cooking starts on a dish's screen
         SetBlock(true);
         Tween.Kill(R_CookProgress_Image);
         R_CookProgress_Image.FillAmount = 0;
@@ -270,7 +270,7 @@ public class UICookPanel : UICookPanelBase
 
     /// <summary>After a failed attempt the misplaced steps stay marked and the line above the steps says
     /// why, until the next attempt starts; null puts the line back.</summary>
-    void ShowResult(List<CookStep> wrong)
+    void ShowResult(List<CookStep>? wrong)
     {
         foreach (var item in R_CookStep_DragLayout.itemList)
             if (item is CookStep step) step.ShowWrongMark(wrong != null && wrong.Contains(step));

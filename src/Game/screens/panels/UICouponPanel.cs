@@ -9,8 +9,8 @@ namespace Vorn;
 /// </summary>
 public class UICouponPanel : UICouponPanelBase
 {
-    public Coupon selectedCoupon;
-    public UICouponPanelData uiData;
+    public Coupon? selectedCoupon;
+    public UICouponPanelData? uiData;
     List<Coupon> coupons = new();
 
     public override void OnAfterInitCompos()
@@ -61,7 +61,7 @@ public class UICouponPanel : UICouponPanelBase
         DrawChoice();
     }
 
-    public override void OnEvent(int eventId, QelEventParam eventParam)
+    public override void OnEvent(int eventId, QelEventParam? eventParam)
     {
         if (eventId == EventID.OnCouponDataChanged) FillList();
     }

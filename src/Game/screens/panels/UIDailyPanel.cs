@@ -41,7 +41,7 @@ public class UIDailyPanel : UIDailyPanelBase
         RefreshRedDot(false);
     }
 
-    public override void OnEvent(int eventId, QelEventParam eventParam)
+    public override void OnEvent(int eventId, QelEventParam? eventParam)
     {
         switch (eventId)
         {

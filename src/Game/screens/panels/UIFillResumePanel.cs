@@ -34,7 +34,7 @@ public class UIFillResumePanel : UIFillResumePanelBase
 
     /// <summary>The name as stored: without invisible characters (zero-width and direction marks,
     /// controls: names reach other players through the rank list), white space trimmed from both ends.</summary>
-    public static string CleanName(string input)
+    public static string CleanName(string? input)
     {
         input ??= "";
         int keep = 0;

@@ -13,12 +13,12 @@ public class UIFireMasterEndPanel : UIFireMasterEndPanelBase
     /// <summary>Pictures of a draw, a win and a loss, by game state.</summary>
     public static readonly string[] ResultPictures = { "Pictures/Fight/Draw", "Pictures/Fight/Win", "Pictures/Fight/Lose" };
 
-    public UIFireMasterEndPanelData uiData;
+    public UIFireMasterEndPanelData? uiData;
     /// <summary>Set in the layout: the result's picture, the price on the new-game button, the box and its shadow.</summary>
-    public Image resultImage;
-    public Text costText;
-    public RectTransform box;
-    public RectTransform boxShadow;
+    public Image? resultImage;
+    public Text? costText;
+    public RectTransform? box;
+    public RectTransform? boxShadow;
     public float collectHeight = 760f;
     public float choiceHeight = 1120f;
     bool collected;

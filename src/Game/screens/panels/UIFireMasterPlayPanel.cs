@@ -9,8 +9,8 @@ public class UIFireMasterPlayPanel : UIFireMasterPlayPanelBase
 {
     const float StartDelay = 1f, CheckInterval = 1f;
 
-    public UIFireMasterPlayPanelData uiData;
-    Coroutine fight;
+    public UIFireMasterPlayPanelData? uiData;
+    Coroutine? fight;
 
     public override void OnOpen()
     {

@@ -13,7 +13,7 @@ public class UIFoodTakeoutPanel : UIFoodTakeoutPanelBase
     public int typeId => lists?.TypeId ?? -1;
     public List<TakeoutFoodConfigDefine> foodList = new();
     List<TakeoutTypeConfigDefine> typeList = new();
-    TypeThenItemLists lists;
+    TypeThenItemLists lists = null!; // made when the panel binds its parts
 
     public override void OnAfterInitCompos()
     {

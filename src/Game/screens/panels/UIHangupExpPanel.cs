@@ -3,7 +3,7 @@ namespace Vorn;
 /// <summary>The experience gathered while away: taken as it is, or twice after a watched video.</summary>
 public class UIHangupExpPanel : UIHangupExpPanelBase
 {
-    public UIHangupExpPanelData uiData;
+    public UIHangupExpPanelData? uiData;
 
     public override void OnAfterInitCompos()
     {

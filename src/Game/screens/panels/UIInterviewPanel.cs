@@ -9,11 +9,11 @@ public class UIInterviewPanel : UIInterviewPanelBase
 {
     public const int QuestionCount = 5;
 
-    public Toggle R_A1_Toggle, R_A2_Toggle, R_A3_Toggle;
-    public UIInterviewPanelData uiData;
+    public Toggle? R_A1_Toggle, R_A2_Toggle, R_A3_Toggle;
+    public UIInterviewPanelData? uiData;
     public List<InterviewQConfigDefine> qList = new();
     public int qIndex;
-    ToggleGroup answerGroup;
+    ToggleGroup? answerGroup;
 
     public override void OnAfterInitCompos()
     {
@@ -26,7 +26,7 @@ public class UIInterviewPanel : UIInterviewPanelBase
             t?.OnValueChanged.AddListener(_ => RefreshBtnText());
     }
 
-    Toggle[] Toggles() => new[] { R_A1_Toggle, R_A2_Toggle, R_A3_Toggle };
+    Toggle?[] Toggles() => new[] { R_A1_Toggle, R_A2_Toggle, R_A3_Toggle };
 
     public override void OnOpen()
     {

@@ -44,7 +44,7 @@ public class UIInvestmentPanel : UIInvestmentPanelBase
         R_Profit_Text.Color = profit > 0 ? winColor : loseColor;
     }
 
-    public override void OnEvent(int eventId, QelEventParam eventParam)
+    public override void OnEvent(int eventId, QelEventParam? eventParam)
     {
         if (eventId != EventID.OnInvestmentChanged && eventId != EventID.OnInvestmentMarketPriceChanged) return;
         RefreshInvestment();

@@ -21,7 +21,7 @@ public class UIMessageBoxPanel : UIMessageBoxPanelBase
     public const int DefaultNegativeLanId = 41011;
     public const int DefaultPositiveLanId = 41012;
 
-    public UIMessageBoxPanelData uiData;
+    public UIMessageBoxPanelData? uiData;
 
     public override void OnAfterInitCompos()
     {

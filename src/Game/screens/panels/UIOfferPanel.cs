@@ -6,7 +6,7 @@ namespace Vorn;
 /// letter, or the splash closes every screen), so the letter stays open.</summary>
 public class UIOfferPanel : UIOfferPanelBase
 {
-    public UIOfferPanelData uiData;
+    public UIOfferPanelData? uiData;
 
     public override void OnAfterInitCompos()
     {

@@ -8,7 +8,7 @@ namespace Vorn;
 /// </summary>
 public class UIOptPanel : UIOptPanelBase
 {
-    public RankPlayer rp;
+    public RankPlayer? rp;
 
     /// <summary>Where the action goes; tests watch it.</summary>
     internal static Action<string, string> UploadOpt = (uid, targetUid) => GameNetData.Inst.UploadOpt(uid, targetUid);

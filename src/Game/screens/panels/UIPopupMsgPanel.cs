@@ -7,9 +7,9 @@ namespace Vorn;
 
 public class UIPopupMsgPanelData
 {
-    public string msg;
+    public string? msg;
 
-    public UIPopupMsgPanelData(string msg) { this.msg = msg; }
+    public UIPopupMsgPanelData(string? msg) { this.msg = msg; }
 }
 
 /// <summary>
@@ -27,7 +27,7 @@ public class UIPopupMsgPanel : UIPopupMsgPanelBase
     public const float LineGap = 16f;
 
     /// <summary>One line (carries a <see cref="MsgItem"/>), set in the layout.</summary>
-    public GameObject msgItemSample;
+    public GameObject? msgItemSample;
 
     /// <summary>Shows one more line; every call passes a new record, so the open panel adds a line.</summary>
     public static void PopupMsg(string? msg)
@@ -53,7 +53,7 @@ public class UIPopupMsgPanel : UIPopupMsgPanelBase
         var line = Instantiate(msgItemSample, R_Item_RectTransform);
         line.Transform.SetAsLastSibling();
         if (!line.ActiveSelf) line.SetActive(true);
-        line.RectTransform.AnchoredPosition = LineStart;
+        line.RectTransform!.AnchoredPosition = LineStart; // a UI object has one
         line.GetComponent<MsgItem>()?.SetMsg(d.msg);
         Stack();
     }
@@ -90,9 +90,9 @@ public class MsgItem : Component
 {
     public static readonly Color normalColor = new(0.196f, 0.196f, 0.196f, 1f);
 
-    public Text msgText;
+    public Text? msgText;
     /// <summary>The card and its text: the line's animation moves this, the panel places the line itself.</summary>
-    public RectTransform body;
+    public RectTransform? body;
 
     /// <summary>How far the line's animation has lifted its card above the line's own place.</summary>
     internal static float RiseOf(RectTransform line)
@@ -101,9 +101,9 @@ public class MsgItem : Component
         return item != null && item.body != null ? item.body.AnchoredPosition.Y : 0f;
     }
 
-    public void SetMsg(string msg) => SetMsg(msg, normalColor);
+    public void SetMsg(string? msg) => SetMsg(msg, normalColor);
 
-    public void SetMsg(string msg, Color color)
+    public void SetMsg(string? msg, Color color)
     {
         if (msgText == null) return;
         msgText.Content = msg;

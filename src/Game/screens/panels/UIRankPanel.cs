@@ -15,8 +15,8 @@ public class UIRankPanel : UIRankPanelBase
     public const int MoneyRankType = 2;
     public const string NoRank = "---";
 
-    public RankListResponse proRankListRes;
-    public RankListResponse moneyRankListRes;
+    public RankListResponse? proRankListRes;
+    public RankListResponse? moneyRankListRes;
     public bool proRequested;
     public bool moneyRequest;
 
@@ -25,10 +25,10 @@ public class UIRankPanel : UIRankPanelBase
     readonly List<RankPlayer> moneyRows = new();
 
     // "Unreachable": the card shown when the ranking on screen got no list
-    GameObject unreachable;
+    GameObject? unreachable;
 
     /// <summary>The request of a ranking; tests and the tour reach the real server client through it.</summary>
-    internal static Action<int, Action<RankListResponse>> RequestRankList =
+    internal static Action<int, Action<RankListResponse?>> RequestRankList =
         (type, callback) => GameNetData.Inst.RequestRankList(type, callback);
 
     public override void OnAfterInitCompos()
@@ -77,7 +77,7 @@ public class UIRankPanel : UIRankPanelBase
         RequestRankList(type, reply => OnReply(type, reply));
     }
 
-    void OnReply(int type, RankListResponse reply)
+    void OnReply(int type, RankListResponse? reply)
     {
         if (!this) return; // closed meanwhile
         bool pro = type == ProRankType;
@@ -104,7 +104,7 @@ public class UIRankPanel : UIRankPanelBase
         if (unreachable) unreachable.SetActive(on);
     }
 
-    void SetMyRank(RankListResponse res)
+    void SetMyRank(RankListResponse? res)
     {
         if (R_MyRank_Text == null) return;
         // my_index counts from 0; negative means not listed. Widened, so the largest index cannot wrap.
@@ -118,7 +118,7 @@ public class UIRankPanel : UIRankPanelBase
         R_Loading?.SetActive(open);
     }
 
-    void Fill(List<RankPlayer> rows, RankListResponse res, int i, GameObject go)
+    void Fill(List<RankPlayer> rows, RankListResponse? res, int i, GameObject go)
     {
         if (go == null || i < 0 || i >= rows.Count) return;
         var cell = go.GetComponent<RankCell>();

@@ -44,7 +44,7 @@ public class UIRecruitmentPanel : UIRecruitmentPanelBase
         ShowJobList();
     }
 
-    public override void OnEvent(int eventId, QelEventParam eventParam)
+    public override void OnEvent(int eventId, QelEventParam? eventParam)
     {
         if (eventId == EventID.Event_OnJobDataFullyChanged) ShowJobList();
         else if (eventId == EventID.Event_OnJobsDataChanged) RefreshJobListData();
@@ -74,10 +74,10 @@ public class UIRecruitmentPanel : UIRecruitmentPanelBase
 
     static double DailySeconds() => DailyLoop.GetInstance()?.dailySecondsElapse ?? 0;
 
-    public void OnJobOpt(JobItemCell jic)
+    public void OnJobOpt(JobItemCell? jic)
     {
         var job = jic?.jobInfo;
-        if (job == null) return;
+        if (jic == null || job == null) return;
         switch (job.jobState)
         {
             case EnJobState.None:

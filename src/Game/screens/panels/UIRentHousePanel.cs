@@ -36,7 +36,7 @@ public class UIRentHousePanel : UIRentHousePanelBase
         go.GetComponent<HouseItemCell>()?.SetData(houseList[index], OnRentHouseOpt);
     }
 
-    public void OnRentHouseOpt(HouseInfo info)
+    public void OnRentHouseOpt(HouseInfo? info)
     {
         if (info == null) return;
         int price = info.housePrice;

@@ -9,7 +9,7 @@ public class UISelectInitMoneyPanel : UISelectInitMoneyPanelBase
     public const int SmallSum = 8000;
     public const int LargeSum = 16000;
 
-    public UISelectedInitMoneyPanelData uiData;
+    public UISelectedInitMoneyPanelData? uiData;
 
     public override void OnAfterInitCompos()
     {

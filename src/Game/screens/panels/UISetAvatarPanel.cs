@@ -8,7 +8,7 @@ namespace Vorn;
 /// The avatar being edited lives only in the editor's own head icon until Confirm.</summary>
 public class UISetAvatarPanel : UISetAvatarPanelBase
 {
-    public UISetAvatarPanelData uiData;
+    public UISetAvatarPanelData? uiData;
     /// <summary>Hidden tiles ready for reuse.</summary>
     public readonly Queue<HeadPart> partPool = new();
     /// <summary>Tiles of the part on show, by item id.</summary>
@@ -54,7 +54,7 @@ public class UISetAvatarPanel : UISetAvatarPanelBase
             else R_Avatar_HeadIcon.SetRandom();
         }
 
-        Toggle first = null;
+        Toggle? first = null;
         var group = R_PartMenu_RectTransform != null ? R_PartMenu_RectTransform.GetComponent<ToggleGroup>() : null;
         var parts = AvatarPartConfigTable.Inst.dataList;
         for (int i = 0; i < parts.Count; i++)
@@ -128,7 +128,7 @@ public class UISetAvatarPanel : UISetAvatarPanelBase
     void PlaceTile(HeadPart tile, int index)
     {
         var rt = tile.RectTransform;
-        var area = rt.Parent as RectTransform;
+        var area = rt?.Parent as RectTransform;
         if (rt == null || area == null) return;
         var size = rt.SizeDelta;
         int cols = Math.Max(1, (int)((area.Size.X + TileGap) / (size.X + TileGap)));
@@ -139,7 +139,7 @@ public class UISetAvatarPanel : UISetAvatarPanelBase
 
     const float TileGap = 24;
 
-    HeadPart GetHeadPart()
+    HeadPart? GetHeadPart()
     {
         if (partPool.Count > 0) return partPool.Dequeue();
         if (R_PartSample == null) return null;

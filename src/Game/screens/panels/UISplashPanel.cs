@@ -4,8 +4,8 @@ namespace Vorn;
 
 public class UISplashPanelData
 {
-    public Action onFullCallback;
-    public Action onEndCallback;
+    public Action? onFullCallback;
+    public Action? onEndCallback;
 }
 
 /// <summary>
@@ -14,7 +14,7 @@ public class UISplashPanelData
 /// </summary>
 public class UISplashPanel : UISplashPanelBase
 {
-    public UISplashPanelData uiData;
+    public UISplashPanelData? uiData;
 
     public static void StartSplash(Action? fullCallback, Action? endCallback) =>
         QelUIManager.OpenPanel(UIEnums.UISplashPanel, 1, new UISplashPanelData { onFullCallback = fullCallback, onEndCallback = endCallback });

@@ -5,7 +5,7 @@ namespace Vorn;
 /// <summary>The title screen: a loading text while the game starts, then the start button.</summary>
 public class UIStartPanel : UIStartPanelBase
 {
-    public UIStartPanelData uiData;
+    public UIStartPanelData? uiData;
 
     public static void SaveStartStoryData() => QelLocalSave.Save(LocalDataKeys.STARTSTORY_DATA, 1);
 

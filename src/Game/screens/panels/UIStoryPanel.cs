@@ -6,11 +6,11 @@ namespace Vorn;
 public class UIStoryPanel : UIStoryPanelBase
 {
     /// <summary>The story panel created last.</summary>
-    public static UIStoryPanel Inst;
+    public static UIStoryPanel? Inst;
 
-    public UIStoryPanelData uiData;
+    public UIStoryPanelData? uiData;
     /// <summary>The card under the story, sized to the whole story before it is typed (set in the layout).</summary>
-    public Engine.RectTransform card;
+    public Engine.RectTransform? card;
     public float cardPadding = 56, cardMinHeight = 320;
 
     static UIStoryPanel()
@@ -77,7 +77,7 @@ public class UIStoryPanel : UIStoryPanelBase
             () =>
             {
                 QelLocalSave.Save(LocalDataKeys.STORYOFRENT_DATA, 1);
-                QelUIManager.Inst.CloseAll();
+                QelUIManager.Inst!.CloseAll(); // the story shows under the UI manager
                 QelUIManager.OpenPanel(UIEnums.UIRentHousePanel, 1, null);
             },
             lan.GetLan(25000), lan.GetLan(25001),

@@ -40,9 +40,9 @@ public class UITinySelectionPanelData
 public class UITinySelectionPanel : UITinySelectionPanelBase
 {
     /// <summary>One choice button with a child "Text" for its label, set in the layout.</summary>
-    public GameObject SelectionBtnSample;
+    public GameObject? SelectionBtnSample;
 
-    public UITinySelectionPanelData uiData;
+    public UITinySelectionPanelData? uiData;
 
     public override void OnAfterInitCompos()
     {
@@ -50,7 +50,7 @@ public class UITinySelectionPanel : UITinySelectionPanelBase
         Card("Cancel")?.GetComponent<Button>()?.OnClick.AddListener(CloseSelf);
     }
 
-    GameObject Card(string child) => R_SelectionBtn_RectTransform?.Transform.Find(child)?.GameObject;
+    GameObject? Card(string child) => R_SelectionBtn_RectTransform?.Transform.Find(child)?.GameObject;
 
     public override void OnOpen()
     {
@@ -60,21 +60,21 @@ public class UITinySelectionPanel : UITinySelectionPanelBase
 
     public override void OnRefreshUI()
     {
-        var items = uiData?.items;
-        if (items == null) return;
+        var record = uiData;
+        var items = record?.items;
+        if (record == null || items == null) return;
         var title = Card("Title");
         if (title != null)
         {
-            title.SetActive(!string.IsNullOrEmpty(uiData.title));
+            title.SetActive(!string.IsNullOrEmpty(record.title));
             var text = title.GetComponent<Text>();
-            if (text != null) text.Content = uiData.title ?? "";
+            if (text != null) text.Content = record.title ?? "";
         }
         if (SelectionBtnSample == null || R_SelectionBtn_RectTransform == null)
         {
             Log.Error("UITinySelectionPanel: no button sample or button parent");
             return;
         }
-        var record = uiData;
         foreach (var item in items)
         {
             if (item == null) continue;

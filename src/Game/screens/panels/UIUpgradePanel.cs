@@ -9,8 +9,8 @@ namespace Vorn;
 public class UIUpgradePanel : UIUpgradePanelBase
 {
     /// <summary>One burst of the effect (set in the layout).</summary>
-    public GameObject effectSample;
-    public UIUpgradePanelData uiData;
+    public GameObject? effectSample;
+    public UIUpgradePanelData? uiData;
 
     static readonly WaitForSeconds OneSecond = new(1f);
     static readonly WaitForSeconds HalfSecond = new(0.5f);

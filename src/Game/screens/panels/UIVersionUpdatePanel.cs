@@ -6,7 +6,7 @@ namespace Vorn;
 /// <summary>The new-version notice. The link of the version file is opened only when it is a web address.</summary>
 public class UIVersionUpdatePanel : UIVersionUpdatePanelBase
 {
-    public VersionInfo versionInfo;
+    public VersionInfo? versionInfo;
 
     public override void OnAfterInitCompos()
     {
@@ -27,7 +27,7 @@ public class UIVersionUpdatePanel : UIVersionUpdatePanelBase
     }
 
     /// <summary>Opens a link from outside in the browser when it is http or https; anything else is refused.</summary>
-    public static bool OpenLink(string url)
+    public static bool OpenLink(string? url)
     {
         if (!Application.IsWebUrl(url))
         {

@@ -21,7 +21,7 @@ public class UIWorkTaskPanel : UIWorkTaskPanelBase
     public override void OnOpen() => RefreshTasks();
     public override void OnRefreshUI() => RefreshTasks();
 
-    public override void OnEvent(int eventId, QelEventParam eventParam)
+    public override void OnEvent(int eventId, QelEventParam? eventParam)
     {
         if (eventId == EventID.OnWorkTaskChanged) RefreshTasks();
     }

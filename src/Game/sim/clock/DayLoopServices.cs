@@ -11,7 +11,7 @@ internal static class DayLoopServices
     internal static Action<int> CloseAllPanel = uiKey => QelUIManager.Inst?.CloseAllPanel(uiKey);
     internal static Action<string?> Toast = UIPopupMsgPanel.PopupMsg;
     internal static Action<Action<bool>> ShowRewardedAd = callback => QelAD.Inst.ShowRewardedAd(callback);
-    internal static Action<Action> UploadUserData = onUploaded => GameNetData.Inst.UploadUserData(onUploaded);
+    internal static Action<Action?> UploadUserData = onUploaded => GameNetData.Inst.UploadUserData(onUploaded);
     internal static Action RequestVersionInfo = () => GameNetData.Inst.RequestVersionInfo();
 
     /// <summary>Puts every seam back to the real service.</summary>

@@ -24,9 +24,9 @@ public class Coupon
 /// <summary>Parameter of the coupon-chosen event.</summary>
 public class EventParam_OnSelectedCoupon : QelEventParam
 {
-    public Coupon coupon;
+    public Coupon? coupon;
 
-    public EventParam_OnSelectedCoupon(Coupon coupon) { this.coupon = coupon; }
+    public EventParam_OnSelectedCoupon(Coupon? coupon) { this.coupon = coupon; }
 }
 
 /// <summary>The player's take-out coupons.</summary>

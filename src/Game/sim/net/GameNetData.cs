@@ -56,9 +56,9 @@ public class GameNetData : QelSingleton<GameNetData>
 
     // ---- player record ----
 
-    public void UploadUserData(Action onUploadedCallback) => UploadUserDataUntilDone(onUploadedCallback).Forget();
+    public void UploadUserData(Action? onUploadedCallback) => UploadUserDataUntilDone(onUploadedCallback).Forget();
 
-    async Task UploadUserDataUntilDone(Action onUploadedCallback)
+    async Task UploadUserDataUntilDone(Action? onUploadedCallback)
     {
         if (userInfoUploading) return;
         var player = Models.Inst.playerData;
