@@ -40,7 +40,7 @@ public class QelEventManager : QelSingleton<QelEventManager>
 
     public void SendEvent(int eventId, QelEventParam? param = null) => eventList.Add(new QelEvent(eventId, param));
 
-    public void RegisterEvent(int eventId, QelEventCallback callback)
+    public void RegisterEvent(int eventId, QelEventCallback? callback)
     {
         if (callback == null) return;
         if (!eventCallbackDict.TryGetValue(eventId, out var list))
@@ -53,7 +53,7 @@ public class QelEventManager : QelSingleton<QelEventManager>
         list.Add(callback);
     }
 
-    public void UnRegisterEvent(int eventId, QelEventCallback callback)
+    public void UnRegisterEvent(int eventId, QelEventCallback? callback)
     {
         if (callback == null || !eventCallbackDict.TryGetValue(eventId, out var list)) return;
         int i = list.LastIndexOf(callback);

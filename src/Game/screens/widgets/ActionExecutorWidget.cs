@@ -13,16 +13,16 @@ public class ActionExecutorWidget : QelUIWidget
 {
     public const int DailyVideos = 10;
 
-    public Text R_DynamicMsg_Text;
-    public Text R_Weekday_Text;
-    public Text R_Time_Text;
-    public Text R_Location_Text;
-    public ActionProgressBar R_Progress_ActionProgressBar;
-    public Text R_ActionDes_Text;
-    public Button R_FinishAction_Button;
-    public Text R_FinishActionBtn_Text;
-    public GameObject R_FinishActionAD;
-    public Text R_FreeAD_Text;
+    public Text? R_DynamicMsg_Text;
+    public Text? R_Weekday_Text;
+    public Text? R_Time_Text;
+    public Text? R_Location_Text;
+    public ActionProgressBar? R_Progress_ActionProgressBar;
+    public Text? R_ActionDes_Text;
+    public Button? R_FinishAction_Button;
+    public Text? R_FinishActionBtn_Text;
+    public GameObject? R_FinishActionAD;
+    public Text? R_FreeAD_Text;
 
     public override void OnInitCompos()
     {
@@ -50,7 +50,7 @@ public class ActionExecutorWidget : QelUIWidget
         RefreshFinishNowBtnText();
     }
 
-    public override void OnEvent(int eventId, QelEventParam eventParam)
+    public override void OnEvent(int eventId, QelEventParam? eventParam)
     {
         switch (eventId)
         {
@@ -69,7 +69,7 @@ public class ActionExecutorWidget : QelUIWidget
     {
         var loop = DailyLoop.Inst;
         bool running = loop.HasRunningActivity;
-        R_Progress_ActionProgressBar?.UpdateProgress(running ? loop.CurrentActivity.GetProgress(loop.dailySecondsElapse) : 0f);
+        R_Progress_ActionProgressBar?.UpdateProgress(running ? loop.CurrentActivity!.GetProgress(loop.dailySecondsElapse) : 0f);
         if (finishInteractable != running && R_FinishAction_Button != null)
         {
             R_FinishAction_Button.Interactable = running;
@@ -77,7 +77,7 @@ public class ActionExecutorWidget : QelUIWidget
         }
     }
 
-    public string GetNameOfLocation(EnLocation place) => place switch
+    public string? GetNameOfLocation(EnLocation place) => place switch
     {
         EnLocation.Company => GetLan(27011),
         EnLocation.Home => GetLan(27010),
@@ -91,11 +91,11 @@ public class ActionExecutorWidget : QelUIWidget
         var current = loop.CurrentActivity;
         if (loop.HasRunningActivity)
         {
-            var row = current.define;
+            var row = current!.define; // the running activity
             if (row != null && row.affectByVitality && loop.speedup < 1f)
             {
                 var attr = Models.Inst.attributeData;
-                string reason = GetLan(attr.sleepValue < attr.hungerValue ? 27055 : 27054);
+                string? reason = GetLan(attr.sleepValue < attr.hungerValue ? 27055 : 27054);
                 int slower = (int)MathF.Round((1f - loop.speedup) * 100f);
                 SetText(R_ActionDes_Text, Format(GetLan(27012), current.GetDes(), reason, slower));
             }
@@ -169,7 +169,7 @@ public class ActionExecutorWidget : QelUIWidget
         RefreshFinishNowBtnText();
     }
 
-    static void SetText(Text t, string s)
+    static void SetText(Text? t, string? s)
     {
         if (t != null) t.Content = s;
     }

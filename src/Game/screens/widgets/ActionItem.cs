@@ -7,18 +7,18 @@ namespace Vorn;
 /// <summary>One button of the activity list; an activity that restores sleep pulses while sleep runs low.</summary>
 public class ActionItem : Component
 {
-    public Text actionText;
-    public Animator loopScaleAnim;
-    public Button btn;
-    public ActivityConfigDefine define;
-    public Action<ActivityConfigDefine> callback;
+    public Text? actionText;
+    public Animator? loopScaleAnim;
+    public Button? btn;
+    public ActivityConfigDefine define = null!; // set with the item's data, before it shows
+    public Action<ActivityConfigDefine>? callback;
     // Given by the layout; the list shows no running state.
-    public Image stateImage;
+    public Image? stateImage;
     public Color normalColor = Color.White;
     public Color runningColor = Color.White;
 
     /// <summary>The badge's picture: the one of the activity's kind (RowPictures).</summary>
-    public Image iconImage;
+    public Image? iconImage;
 
     public void SetData(ActivityConfigDefine define, Action<ActivityConfigDefine> callback)
     {

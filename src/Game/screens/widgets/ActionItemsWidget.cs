@@ -10,8 +10,8 @@ namespace Vorn;
 public class ActionItemsWidget : QelUIWidget
 {
     /// <summary>One activity button (set in the layout), carrying an <see cref="ActionItem"/>.</summary>
-    public GameObject sample;
-    public RectTransform R_Container_RectTransform;
+    public GameObject? sample;
+    public RectTransform? R_Container_RectTransform;
     public Dictionary<int, ActionItem> actionDict = new();
 
     readonly List<int> gone = new();
@@ -24,7 +24,7 @@ public class ActionItemsWidget : QelUIWidget
         RefreshItems();
     }
 
-    public override void OnEvent(int eventId, QelEventParam eventParam)
+    public override void OnEvent(int eventId, QelEventParam? eventParam)
     {
         if (eventId == EventID.OnAvailableActionListChanged) RefreshItems();
     }
@@ -73,13 +73,13 @@ public class ActionItemsWidget : QelUIWidget
             if (!item) continue;
             var element = item.GetComponent<Engine.UI.LayoutElement>();
             if (element != null) element.PreferredHeight = element.MinHeight = h;
-            if (item.stateImage != null) item.stateImage.RectTransform.SizeDelta = new System.Numerics.Vector2(badge, badge);
-            if (item.iconImage != null) item.iconImage.RectTransform.SizeDelta = new System.Numerics.Vector2(icon, icon);
+            if (item.stateImage != null) item.stateImage.RectTransform!.SizeDelta = new System.Numerics.Vector2(badge, badge);
+            if (item.iconImage != null) item.iconImage.RectTransform!.SizeDelta = new System.Numerics.Vector2(icon, icon);
             if (item.stateImage != null) item.stateImage.CornerRadius = badge / 2;
             // the name starts after the badge, as in the sample (badge at 32, name 24 after it)
             if (item.actionText != null)
             {
-                var label = item.actionText.RectTransform;
+                var label = item.actionText.RectTransform!; // UI parts have one
                 label.OffsetMin = new System.Numerics.Vector2(32 + badge + 24, label.OffsetMin.Y);
             }
         }
@@ -94,7 +94,7 @@ public class ActionItemsWidget : QelUIWidget
         GetComponent<Engine.UI.ScrollRect>()?.StopMovement();
     }
 
-    public void AddAction(ActivityConfigDefine define)
+    public void AddAction(ActivityConfigDefine? define)
     {
         if (define == null || sample == null || R_Container_RectTransform == null) return;
         var go = Instantiate(sample, R_Container_RectTransform);

@@ -5,8 +5,8 @@ namespace Vorn;
 /// <summary>A horizontal progress bar: the fill takes the given share of the track's current width.</summary>
 public class ActionProgressBar : Component
 {
-    public RectTransform rectTrans;
-    public RectTransform R_Fill_RectTransform;
+    public RectTransform? rectTrans;
+    public RectTransform? R_Fill_RectTransform;
 
     public void UpdateProgress(float progress)
     {

@@ -9,22 +9,22 @@ namespace Vorn;
 /// level and experience, and the sleep and food bars. Changed numbers pulse once.</summary>
 public class AttributesWidget : QelUIWidget
 {
-    public Text R_Name_Text;
-    public FillBar R_ProProgress_FillBar;
-    public Text R_LVName_Text;
-    public Animator R_Exp_Animator;
-    public Text R_Exp_Text;
-    public Animator R_Diposit_Animator;
-    public Text R_Diposit_Text;
-    public Animator R_Assets_Animator;
-    public Text R_Assets_Text;
-    public Animator R_Salary_Animator;
-    public Text R_Salary_Text;
-    public Animator R_Investment_Animator;
-    public Text R_Investment_Text;
-    public FillBar R_Mood_FillBar;
-    public FillBar R_Sleep_FillBar;
-    public FillBar R_Food_FillBar;
+    public Text? R_Name_Text;
+    public FillBar? R_ProProgress_FillBar;
+    public Text? R_LVName_Text;
+    public Animator? R_Exp_Animator;
+    public Text? R_Exp_Text;
+    public Animator? R_Diposit_Animator;
+    public Text? R_Diposit_Text;
+    public Animator? R_Assets_Animator;
+    public Text? R_Assets_Text;
+    public Animator? R_Salary_Animator;
+    public Text? R_Salary_Text;
+    public Animator? R_Investment_Animator;
+    public Text? R_Investment_Text;
+    public FillBar? R_Mood_FillBar;
+    public FillBar? R_Sleep_FillBar;
+    public FillBar? R_Food_FillBar;
 
     const string Pulse = "State";
 
@@ -71,7 +71,7 @@ public class AttributesWidget : QelUIWidget
         RefreshPhysical();
     }
 
-    public override void OnEvent(int eventId, QelEventParam eventParam)
+    public override void OnEvent(int eventId, QelEventParam? eventParam)
     {
         switch (eventId)
         {
@@ -113,13 +113,13 @@ public class AttributesWidget : QelUIWidget
         R_Food_FillBar?.SetValue(attr.hungerValue, false);
     }
 
-    static void Show(Text text, Animator animator, int value, bool anim)
+    static void Show(Text? text, Animator? animator, int value, bool anim)
     {
         if (text != null) text.Content = MoneyText.Of(value);
         Trigger(animator, anim);
     }
 
-    static void Trigger(Animator animator, bool anim)
+    static void Trigger(Animator? animator, bool anim)
     {
         if (anim && animator != null) animator.SetTrigger(Pulse);
     }

@@ -6,8 +6,8 @@ namespace Vorn;
 /// <summary>A text row that may also be a button.</summary>
 public class CommonTextBtn : Component
 {
-    public Text mText;
-    public Button mButton;
+    public Text? mText;
+    public Button? mButton;
 
     public void SetText(string text)
     {

@@ -11,15 +11,15 @@ public class CompanySideWidget : QelUIWidget
     public const int EatAtCompanyActivity = 1021;
     public const int WarningTaskCount = 10;
 
-    public GameObject R_Content;
-    public Button R_TakeLook_Button;
-    public Text R_TakeLook_Text;
-    public Button R_WorkTask_Button;
-    public Text R_WorkTask_Text;
-    public Animator R_EatBtn_Animator;
-    public Button R_Eat_Button;
-    public Text R_Eat_Text;
-    public Button R_Hopping_Button;
+    public GameObject? R_Content;
+    public Button? R_TakeLook_Button;
+    public Text? R_TakeLook_Text;
+    public Button? R_WorkTask_Button;
+    public Text? R_WorkTask_Text;
+    public Animator? R_EatBtn_Animator;
+    public Button? R_Eat_Button;
+    public Text? R_Eat_Text;
+    public Button? R_Hopping_Button;
 
     public Color taskNormalColor = new(0.196f, 0.196f, 0.196f, 1f);
     public Color taskWarningColor = new(0.851f, 0.325f, 0.31f, 1f);
@@ -60,7 +60,7 @@ public class CompanySideWidget : QelUIWidget
         RefreshWidget();
     }
 
-    public override void OnEvent(int eventId, QelEventParam eventParam)
+    public override void OnEvent(int eventId, QelEventParam? eventParam)
     {
         switch (eventId)
         {

@@ -18,10 +18,10 @@ public class DragLayout : Component
     public const float FreezeDelay = 0.5f;
     public const float HeldScale = 1.1f;
 
-    public GameObject raw;
+    public GameObject? raw;
     public float spaceY;
-    public Action<int, GameObject> OnFill;
-    public Action OnOrderChanged;
+    public Action<int, GameObject>? OnFill;
+    public Action? OnOrderChanged;
     public bool dragable { get; set; } = true;
     /// <summary>Lock flag of the owning screen; the list itself does not consult it.</summary>
     public bool block { get; set; }
@@ -29,13 +29,13 @@ public class DragLayout : Component
     public readonly List<DragLayoutItem> itemList = new();
     public readonly Queue<GameObject> pool = new();
     public readonly List<Vector2> rawAnchorPosList = new();
-    public DragLayoutItem dragItem;
+    public DragLayoutItem? dragItem;
     public float minAnchorY, maxAnchorY;
     public int iPrevOffset;
 
     readonly List<GameObject> rows = new();
-    Coroutine freezeRoutine;
-    Action<DragLayoutItem> onDown, onUp;
+    Coroutine? freezeRoutine;
+    Action<DragLayoutItem>? onDown, onUp;
 
     public bool dragging => dragItem != null;
 
@@ -84,7 +84,7 @@ public class DragLayout : Component
     GameObject GetItem()
     {
         if (pool.Count > 0) return pool.Dequeue();
-        var row = Instantiate(raw, raw.Transform.Parent);
+        var row = Instantiate(raw!, raw!.Transform.Parent); // InitData fills only with a template
         rows.Add(row);
         return row;
     }
@@ -93,7 +93,7 @@ public class DragLayout : Component
     {
         yield return new WaitForSeconds(FreezeDelay);
         freezeRoutine = null;
-        var rt = RectTransform;
+        var rt = RectTransform!; // a UI list has one
         var size = rt.Rect.Size;
         SetLayoutControllers(false);
         rt.SetSizeWithCurrentAnchors(0, size.X);
@@ -201,7 +201,7 @@ public class DragLayout : Component
     /// <summary>Screen pixels per list unit.</summary>
     float UnitsScale()
     {
-        var p = dragItem.rectTrans.Parent;
+        var p = dragItem!.rectTrans.Parent; // measured while a row is dragged
         if (p == null) return 1;
         var m = p.LocalToWorld;
         float s = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);

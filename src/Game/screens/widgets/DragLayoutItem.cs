@@ -12,14 +12,14 @@ namespace Vorn;
 public class DragLayoutItem : Component, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>The rectangle that is moved; the row's own when not set.</summary>
-    public RectTransform rectTrans;
+    public RectTransform rectTrans = null!; // the row's own unless the layout sets one; made in Awake
     /// <summary>The rectangle that grows while the row is held; <see cref="rectTrans"/> when not set.</summary>
-    public RectTransform scalRectTrans;
+    public RectTransform scalRectTrans = null!;
     public Vector2 startAnchorPos;
     /// <summary>Screen pixels of the press.</summary>
     public Vector2 startPointerPos;
-    public Action<DragLayoutItem> onPointerDownCallback;
-    public Action<DragLayoutItem> onPointerUpCallback;
+    public Action<DragLayoutItem>? onPointerDownCallback;
+    public Action<DragLayoutItem>? onPointerUpCallback;
     public float smoothTime = 0.2f;
     /// <summary>The row is held.</summary>
     public bool dragable;
@@ -30,7 +30,7 @@ public class DragLayoutItem : Component, IPointerDownHandler, IPointerUpHandler
 
     internal void EnsureRects()
     {
-        rectTrans ??= RectTransform;
+        rectTrans ??= RectTransform!; // a UI row has one
         scalRectTrans ??= rectTrans;
     }
 
@@ -61,7 +61,7 @@ public class DragLayoutItem : Component, IPointerDownHandler, IPointerUpHandler
     }
 
     /// <summary>Takes the slot and glides there, unless it is the held row, which follows the pointer.</summary>
-    public void SmoothTo(int index, Vector2 position, DragLayoutItem dragItem)
+    public void SmoothTo(int index, Vector2 position, DragLayoutItem? dragItem)
     {
         EnsureRects();
         this.index = index;

@@ -9,8 +9,8 @@ public class EatButtonScale : Component
 {
     public const float LowNeed = 0.2f;
 
-    public Animator animator;
-    QelEventCallback onHunger;
+    public Animator? animator;
+    QelEventCallback? onHunger;
 
     protected override void OnEnable()
     {

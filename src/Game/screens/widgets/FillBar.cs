@@ -10,8 +10,8 @@ namespace Vorn;
 /// </summary>
 public class FillBar : Component
 {
-    public RectTransform R_Fill_RectTransform;
-    public Image R_Fill_Image;
+    public RectTransform? R_Fill_RectTransform;
+    public Image? R_Fill_Image;
     public int maxWidth;
     public int maxHeight;
     public Vector2 targetSize;
@@ -42,5 +42,6 @@ public class FillBar : Component
         if (R_Fill_Image != null) R_Fill_Image.Color = c;
     }
 
-    Vector2 TrackSize() => R_Fill_RectTransform.Parent is RectTransform track ? track.Size : Vector2.Zero;
+    // asked only with the fill there
+    Vector2 TrackSize() => R_Fill_RectTransform!.Parent is RectTransform track ? track.Size : Vector2.Zero;
 }

@@ -7,7 +7,7 @@ namespace Vorn;
 public class FillStar : Component
 {
     /// <summary>The stars' fill images, in order (set in the layout).</summary>
-    public Image[] fillArray;
+    public Image[]? fillArray;
 
     public void SetValue(float value)
     {

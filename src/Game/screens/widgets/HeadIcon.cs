@@ -11,7 +11,7 @@ namespace Vorn;
 public class HeadIcon : Component
 {
     /// <summary>The template layer (set in the layout); hidden and copied once per part.</summary>
-    public Image partSample;
+    public Image? partSample;
 
     public readonly Dictionary<int, Image> partTypeWithImageDict = new();
     /// <summary>Part id to item id, in the order the parts got their first item since the last clear.</summary>
@@ -22,7 +22,7 @@ public class HeadIcon : Component
 
     /// <summary>Shows the items of <paramref name="idArray"/>; a later item of a part replaces an earlier one.
     /// Ids this configuration does not know are skipped.</summary>
-    public void SetData(int[] idArray)
+    public void SetData(int[]? idArray)
     {
         partTypeWithIdDict.Clear();
         if (idArray != null)
@@ -94,7 +94,7 @@ public class HeadIcon : Component
             var layer = Instantiate(partSample.GameObject, parent);
             layer.Name = "Part_" + part.Id;
             layer.Transform.SetAsLastSibling(); // later parts draw on top
-            var image = layer.GetComponent<Image>();
+            var image = layer.GetComponent<Image>()!; // the part sample is an image
             image.Enabled = false;
             partTypeWithImageDict[part.Id] = image;
         }

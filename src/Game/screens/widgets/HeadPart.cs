@@ -8,15 +8,15 @@ namespace Vorn;
 /// <summary>One tile of the avatar editor: the preview picture of an item and its selection mark.</summary>
 public class HeadPart : Component
 {
-    public Image mImage;
-    public GameObject mSelected;
+    public Image? mImage;
+    public GameObject? mSelected;
     /// <summary>Edge of the square the preview is fitted into.</summary>
     public float maxSize = 128;
 
-    public AvatarConfigDefine define;
-    public Action<int> selectedCallback;
+    public AvatarConfigDefine define = null!; // set with the tile's data, before it shows
+    public Action<int>? selectedCallback;
 
-    Button button;
+    Button? button;
 
     protected override void Awake()
     {
@@ -48,7 +48,7 @@ public class HeadPart : Component
         {
             // the tile may show another item by now
             if (!this || define != shown || mImage == null || sprite == null) return;
-            mImage.RectTransform.SizeDelta = FitSize(sprite.Width, sprite.Height, maxSize);
+            mImage.RectTransform!.SizeDelta = FitSize(sprite.Width, sprite.Height, maxSize);
             mImage.Sprite = sprite;
             mImage.Enabled = true;
         });
@@ -70,7 +70,7 @@ public class HeadPart : Component
 /// <summary>One entry of the avatar editor's part menu.</summary>
 public class HeadPartMenu : Component
 {
-    public Text mText;
+    public Text? mText;
 
     public void SetData(AvatarPartConfigDefine define)
     {
@@ -81,9 +81,9 @@ public class HeadPartMenu : Component
 /// <summary>Shows the player's avatar on the <see cref="HeadIcon"/> of its object and follows its changes.</summary>
 public class AvatarSetter : Component
 {
-    public HeadIcon R_Avatar_HeadIcon;
+    public HeadIcon? R_Avatar_HeadIcon;
     bool subscribed;
-    QelEventCallback callback;
+    QelEventCallback? callback;
 
     protected override void Start()
     {
@@ -105,7 +105,7 @@ public class AvatarSetter : Component
         subscribed = false;
     }
 
-    void OnEvent(int eventId, QelEventParam param) => RefreshAvatar();
+    void OnEvent(int eventId, QelEventParam? param) => RefreshAvatar();
 
     public void RefreshAvatar()
     {

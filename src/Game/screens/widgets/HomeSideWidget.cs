@@ -11,16 +11,16 @@ public class HomeSideWidget : QelUIWidget
     public const int EatAtHomeActivity = 1007;
     public const int LearningActivity = 1008;
 
-    public GameObject R_Content;
-    public Button R_Learning_Button;
-    public Text R_Learning_Text;
-    public Animator R_EatBtn_Animator;
-    public Button R_Eat_Button;
-    public Text R_Eat_Text;
-    public Button R_Rent_Button;
+    public GameObject? R_Content;
+    public Button? R_Learning_Button;
+    public Text? R_Learning_Text;
+    public Animator? R_EatBtn_Animator;
+    public Button? R_Eat_Button;
+    public Text? R_Eat_Text;
+    public Button? R_Rent_Button;
 
-    public ActivityConfigDefine eatActivityDefine;
-    public ActivityConfigDefine learningActivityDefine;
+    public ActivityConfigDefine? eatActivityDefine;
+    public ActivityConfigDefine? learningActivityDefine;
 
     public override void OnInitCompos()
     {
@@ -67,7 +67,7 @@ public class HomeSideWidget : QelUIWidget
         RefreshWidget();
     }
 
-    public override void OnEvent(int eventId, QelEventParam eventParam)
+    public override void OnEvent(int eventId, QelEventParam? eventParam)
     {
         switch (eventId)
         {

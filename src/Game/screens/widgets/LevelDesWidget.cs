@@ -8,17 +8,17 @@ namespace Vorn;
 /// company and rent lines and the avatar edit button.</summary>
 public class LevelDesWidget : QelUIWidget
 {
-    public GameObject R_Root;
-    public Text R_EX6_Text;
-    public Text R_EX5_Text;
-    public Text R_EX4_Text;
-    public Text R_EX3_Text;
-    public Text R_EX2_Text;
-    public Text R_EX1_Text;
-    public PointsHandler R_Trigger_PointsHandler;
-    public Button R_EditAvatar_Button;
-    public Text R_MyCompany_Text;
-    public Text R_MyRent_Text;
+    public GameObject? R_Root;
+    public Text? R_EX6_Text;
+    public Text? R_EX5_Text;
+    public Text? R_EX4_Text;
+    public Text? R_EX3_Text;
+    public Text? R_EX2_Text;
+    public Text? R_EX1_Text;
+    public PointsHandler? R_Trigger_PointsHandler;
+    public Button? R_EditAvatar_Button;
+    public Text? R_MyCompany_Text;
+    public Text? R_MyRent_Text;
 
     public override void OnInitCompos()
     {
@@ -56,7 +56,7 @@ public class LevelDesWidget : QelUIWidget
     // Hidden with the screen, so it never comes back open.
     protected override void OnDisable() { if (R_Root) R_Root.SetActive(false); }
 
-    public override void OnEvent(int eventId, QelEventParam eventParam)
+    public override void OnEvent(int eventId, QelEventParam? eventParam)
     {
         if (eventId == EventID.OnMyHouseDataChanged) RefreshRentInfo();
         else if (eventId == EventID.OnMyWorkDataChanged) RefreshCompanyInfo();
@@ -68,7 +68,8 @@ public class LevelDesWidget : QelUIWidget
         for (int level = 1; level <= texts.Length; level++)
         {
             var row = ProLevelConfigTable.Inst.Get(level);
-            if (texts[level - 1] != null && row != null) texts[level - 1].Content = ExpText.Of(row.Exp);
+            var text = texts[level - 1];
+            if (text != null && row != null) text.Content = ExpText.Of(row.Exp);
         }
     }
 

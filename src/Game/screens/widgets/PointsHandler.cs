@@ -8,9 +8,9 @@ namespace Vorn;
 /// while held, or the release was lost on the way), so whatever a press shows never stays up.</summary>
 public class PointsHandler : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
-    public Action onPointDownCallback;
-    public Action onPointUpCallback;
-    public Action onPointClickCallback;
+    public Action? onPointDownCallback;
+    public Action? onPointUpCallback;
+    public Action? onPointClickCallback;
 
     bool held;
 
@@ -20,7 +20,7 @@ public class PointsHandler : Component, IPointerDownHandler, IPointerUpHandler, 
         onPointDownCallback?.Invoke();
     }
 
-    public void OnPointerUp(PointerEventData e)
+    public void OnPointerUp(PointerEventData? e)
     {
         held = false;
         onPointUpCallback?.Invoke();

@@ -7,8 +7,8 @@ namespace Vorn;
 /// <summary>Makes its object pulse (animator "State") while sleep is below 0.2, and stops it ("UnState") otherwise.</summary>
 public class SleepButtonScale : Component
 {
-    public Animator animator;
-    QelEventCallback onSleep;
+    public Animator? animator;
+    QelEventCallback? onSleep;
 
     protected override void OnEnable()
     {

@@ -10,11 +10,11 @@ namespace Vorn;
 /// </summary>
 public class TinyGameItem : Component
 {
-    public Text GameNameText;
-    public Button EnterCostButton;
-    public Text EnterCostText;
-    public Button EnterFreeButton;
-    public Text PrizeText;
+    public Text? GameNameText;
+    public Button? EnterCostButton;
+    public Text? EnterCostText;
+    public Button? EnterFreeButton;
+    public Text? PrizeText;
 
     /// <summary>1 the fight, 2 the car runner.</summary>
     public int TinyGameId;

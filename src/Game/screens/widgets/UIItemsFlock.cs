@@ -28,7 +28,7 @@ public class UIItemsFlock : Component
     public Vector3 randomVelocity;
     public Vector3 centerVelocity;
     public bool started;
-    public RectTransform rectTrans;
+    public RectTransform? rectTrans;
 
     static UIItemsFlock()
     {
@@ -92,7 +92,7 @@ public class UIItemsFlock : Component
     /// <summary>One frame of movement: push, drift and pull.</summary>
     public void Step()
     {
-        var pos = rectTrans.AnchoredPosition;
+        var pos = rectTrans!.AnchoredPosition; // Update steps only with it
         var size = rectTrans.Rect.Size;
         int myIndex = flockList.IndexOf(this);
         var push = Vector3.Zero;
