@@ -135,30 +135,23 @@ static class Pictures
         for (int i = 0; i < 4; i++) Stroke(cv, Line(44, 80 + i * 34, 212, 80 + i * 34), C("#ECE7DD"), 2.5f);
     }
 
-    static void IndexChart(SKCanvas cv)
-    {
-        ChartCard(cv);
-        float[] pts = { 44, 176, 72, 160, 98, 168, 124, 132, 150, 142, 176, 104, 206, 78 };
-        var area = new SKPath();
-        area.MoveTo(44, 196);
-        for (int i = 0; i < pts.Length; i += 2) area.LineTo(pts[i], pts[i + 1]);
-        area.LineTo(206, 196); area.Close();
-        FillOnly(cv, area, Good.WithAlpha(50));
-        Stroke(cv, Line(pts), Good, 7);
-        Fill(cv, Circle(206, 78, 9), Good);
-    }
+    static void IndexChart(SKCanvas cv) =>
+        IndexLine(cv, new float[] { 44, 176, 72, 160, 98, 168, 124, 132, 150, 142, 176, 104, 206, 78 }, Good);
 
-    static void FallingIndexChart(SKCanvas cv)
+    static void FallingIndexChart(SKCanvas cv) =>
+        IndexLine(cv, new float[] { 44, 86, 72, 104, 98, 94, 124, 132, 150, 122, 176, 158, 206, 180 }, Bad);
+
+    // a line chart with the area under it shaded; its last point is marked
+    static void IndexLine(SKCanvas cv, float[] pts, SKColor colour)
     {
         ChartCard(cv);
-        float[] pts = { 44, 86, 72, 104, 98, 94, 124, 132, 150, 122, 176, 158, 206, 180 };
         var area = new SKPath();
         area.MoveTo(44, 196);
         for (int i = 0; i < pts.Length; i += 2) area.LineTo(pts[i], pts[i + 1]);
         area.LineTo(206, 196); area.Close();
-        FillOnly(cv, area, Bad.WithAlpha(50));
-        Stroke(cv, Line(pts), Bad, 7);
-        Fill(cv, Circle(206, 180, 9), Bad);
+        FillOnly(cv, area, colour.WithAlpha(50));
+        Stroke(cv, Line(pts), colour, 7);
+        Fill(cv, Circle(pts[^2], pts[^1], 9), colour);
     }
 
     static void CandleChart(SKCanvas cv) => Candles(cv, new (float, float, float, float, float)[]
