@@ -105,20 +105,11 @@ static class SideBySide
             var game = new List<double>();
             var flo = new List<double>();
             var mains = new List<double>();
-            for (int r = 0; r < rounds; r++)
+            Alternate(rounds, r =>
             {
-                // alternate who goes first
-                for (int k = 0; k < 2; k++)
-                {
-                    if ((r + k) % 2 == 0)
-                    {
-                        game.Add(TimeToMarker(vorn, new[] { "--script", script, "--lang", lang }, Path.Combine(dir, "data-" + r), out _, out double main));
-                        mains.Add(main);
-                    }
-                    else
-                        flo.Add(TimeToMarker(floor, new[] { "--first", Marker }, null, out _));
-                }
-            }
+                game.Add(TimeToMarker(vorn, new[] { "--script", script, "--lang", lang }, Path.Combine(dir, "data-" + r), out _, out double main));
+                mains.Add(main);
+            }, () => flo.Add(TimeToMarker(floor, new[] { "--first", Marker }, null, out _)));
             var what = $"start to the first interactive screen ({(lang == "zh" ? "Chinese: the privacy consent" : "English: the title")})";
             Report(what, "ms", game, flo);
             var limits = ReportLimit(game, flo, mains);
@@ -146,18 +137,13 @@ static class SideBySide
         var game = new List<double>();
         var flo = new List<double>();
         var mains = new List<double>();
-        for (int r = 0; r < rounds; r++)
-            for (int k = 0; k < 2; k++)
-            {
-                if ((r + k) % 2 == 0)
-                {
-                    var data = Path.Combine(dir, "saved-" + r);
-                    CopyFolder(save, data);
-                    game.Add(TimeToMarker(vorn, new[] { "--script", script, "--lang", "en" }, data, out _, out double main, fresh: false));
-                    mains.Add(main);
-                }
-                else flo.Add(TimeToMarker(floor, new[] { "--first", Marker }, null, out _));
-            }
+        Alternate(rounds, r =>
+        {
+            var data = Path.Combine(dir, "saved-" + r);
+            CopyFolder(save, data);
+            game.Add(TimeToMarker(vorn, new[] { "--script", script, "--lang", "en" }, data, out _, out double main, fresh: false));
+            mains.Add(main);
+        }, () => flo.Add(TimeToMarker(floor, new[] { "--first", Marker }, null, out _)));
         Report("start to the daily screen (English, a returning player at home)", "ms", game, flo);
         var limits = ReportLimit(game, flo, mains);
         Results.Add(new Result("start-saved", "ms", game, flo) { Limits = limits });
@@ -269,17 +255,25 @@ static class SideBySide
         Exit("dotnet", vorn, "--frames", "1");
         var viaScript = new List<double>();
         var direct = new List<double>();
-        for (int r = 0; r < rounds; r++)
-            for (int k = 0; k < 2; k++)
-            {
-                if ((r + k) % 2 == 0) viaScript.Add(Exit(Path.Combine(root, "play.sh"), "--frames", "1"));
-                else direct.Add(Exit("dotnet", vorn, "--frames", "1"));
-            }
+        Alternate(rounds, _ => viaScript.Add(Exit(Path.Combine(root, "play.sh"), "--frames", "1")),
+            () => direct.Add(Exit("dotnet", vorn, "--frames", "1")));
         Report("./play.sh --frames 1 against dotnet out/play/Vorn.dll --frames 1 (process start to exit)", "ms", viaScript, direct);
         var added = viaScript.Zip(direct, (a, b) => a - b).ToList();
         Console.WriteLine($"  added by play.sh: median {Median(added):0.#} ms (quartiles {Quantile(added, 0.25):0.#} - {Quantile(added, 0.75):0.#}); difference of the medians {Median(viaScript) - Median(direct):0.#} ms");
         Results.Add(new Result("play", "ms", viaScript, direct));
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>Rounds of one game run and one floor run, alternating which goes first, so a change of
+    /// the machine's load falls on both alike.</summary>
+    static void Alternate(int rounds, Action<int> game, Action floor)
+    {
+        for (int r = 0; r < rounds; r++)
+            for (int k = 0; k < 2; k++)
+            {
+                if ((r + k) % 2 == 0) game(r);
+                else floor();
+            }
     }
 
     // ---------------- frame ----------------
@@ -291,12 +285,8 @@ static class SideBySide
         var floor = Path.Combine(root, "bench", "Floor", "bin", "Release", "net10.0", "Floor.dll");
         var game = new List<double>();
         var flo = new List<double>();
-        for (int r = 0; r < rounds; r++)
-            for (int k = 0; k < 2; k++)
-            {
-                if ((r + k) % 2 == 0) game.Add(FrameMs(bench, new[] { "frame-child", frames.ToString() }));
-                else flo.Add(FrameMs(floor, new[] { "--frames", frames.ToString() }));
-            }
+        Alternate(rounds, _ => game.Add(FrameMs(bench, new[] { "frame-child", frames.ToString() })),
+            () => flo.Add(FrameMs(floor, new[] { "--frames", frames.ToString() })));
         Report("rendered frame, daily screen against the floor's screen, 540 x 960", "ms", game, flo);
         Results.Add(new Result("frame", "ms", game, flo));
     }
