@@ -15,7 +15,7 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
-    public void ControllerPublishesItsCameraSizedAtHundredPixelsPerUnit()
+    public void ControllerPublishesItsCameraSizedToTheGameAreaAtHundredPixelsPerUnitInTheDefaultWindow()
     {
         Screen.SetSize(1080, 1920);
         var go = new GameObject("Main Camera");
@@ -23,9 +23,11 @@ public sealed class CameraTests : IDisposable
         go.AddComponent<QelCameraController>();
 
         Assert.Same(cam, QelCameraController.gameCamera);
-        Assert.Equal(19.2f, QelCameraController.cameraHeightSize, 4);
-        Assert.Equal(9.6f, cam.OrthographicSize, 4);
-        Assert.Equal(10.8f, QelCameraController.cameraWidthSize, 4);
+        Assert.Equal(9.6f, QelCameraController.cameraHeightSize, 4);
+        Assert.Equal(4.8f, cam.OrthographicSize, 4);
+        Assert.Equal(5.4f, QelCameraController.cameraWidthSize, 4);
+        Assert.Equal(200f, cam.PixelsPerWorldUnit, 3);
+        Screen.SetSize(540, 960);
         Assert.Equal(100f, cam.PixelsPerWorldUnit, 3);
 
         QelCameraController.DisableCamera();
@@ -34,7 +36,7 @@ public sealed class CameraTests : IDisposable
         Assert.True(cam.Enabled);
 
         Screen.SetSize(720, 1280); // not followed
-        Assert.Equal(19.2f, QelCameraController.cameraHeightSize, 4);
+        Assert.Equal(9.6f, QelCameraController.cameraHeightSize, 4);
     }
 
     [Fact]

@@ -3,8 +3,10 @@ using Engine.World;
 
 namespace Qel;
 
-/// <summary>Publishes the scene camera and sizes it to the screen at 100 pixels per world unit.
-/// The sizes are taken when it wakes and not followed afterwards.</summary>
+/// <summary>Publishes the scene camera and sizes it to the game area: it shows <see cref="WorldHeight"/>
+/// world units from bottom to top whatever the window's size, so its pictures grow with the game area
+/// like the screens do (100 pixels per world unit in the default 540 x 960 window, where they were made
+/// to look right). The sizes are taken when it wakes and not followed afterwards.</summary>
 public class QelCameraController : Component
 {
     public static Camera? gameCamera { get; set; }
@@ -22,9 +24,12 @@ public class QelCameraController : Component
         SetCameraSize();
     }
 
+    /// <summary>The game area's height in world units.</summary>
+    public const float WorldHeight = 9.6f;
+
     public void SetCameraSize()
     {
-        cameraHeightSize = Screen.Height / 100f;
+        cameraHeightSize = WorldHeight;
         if (gameCamera != null) gameCamera.OrthographicSize = cameraHeightSize * 0.5f;
         cameraWidthSize = cameraHeightSize / ((float)Screen.Height / Screen.Width);
     }
