@@ -165,6 +165,20 @@ public class RankPanelTests
     }
 
     [Fact]
+    public void The_card_of_a_ranking_that_cannot_be_had_sits_in_the_middle_of_the_empty_list_area()
+    {
+        using var env = new RankMenuEnv(r => Answer.Ok("not json"));
+        var panel = env.Open<UIRankPanel>(UIEnums.UIRankPanel);
+        Assert.True(env.PumpUntil(() => env.RankRequests(1) == 1 && !panel.R_Loading.ActiveSelf));
+        env.Step(2);
+        var card = env.Host.Find("Unreachable")!.RectTransform!.WorldRect;
+        var list = panel.R_Pro_DynamicScrollView.GameObject.RectTransform!.WorldRect;
+        Assert.Equal(list.Center.Y, card.Center.Y, 1f);
+        Assert.Equal(list.Center.X, card.Center.X, 1f);
+        Assert.True(card.YMax < list.YMax && card.YMin > list.YMin, $"the card {card} out of the list area {list}");
+    }
+
+    [Fact]
     public void Try_again_asks_for_the_ranking_on_screen_and_the_list_replaces_the_card()
     {
         int proAsked = 0;
