@@ -124,19 +124,14 @@ public class CanvasInputTests
     [Fact]
     public void A_release_over_another_element_or_a_disabled_button_does_not_click()
     {
-        Reset();
-        int a = 0, b = 0;
-        var c = Canvas();
-        var ba = Button("A", c.Transform, new Vector2(-300, 0), new Vector2(200, 200), () => a++);
-        var bb = Button("B", c.Transform, new Vector2(300, 0), new Vector2(200, 200), () => b++);
-        Step();
+        var (ba, bb, clicks) = TwoButtons();
         Press(Centre(ba));
         Release(Centre(bb));
-        Assert.Equal((0, 0), (a, b));
+        Assert.Equal((0, 0), (clicks[0], clicks[1]));
 
         bb.Interactable = false;
         Click(bb);
-        Assert.Equal(0, b);
+        Assert.Equal(0, clicks[1]);
         var img = bb.GetComponent<Image>();
         Assert.NotEqual(Color.White, Draw().Single(d => d.Source == img).Color);
     }
@@ -148,12 +143,7 @@ public class CanvasInputTests
     [InlineData(false, 1, 0)]
     public void Pointer_events_fed_between_two_frames_are_seen_where_they_happened(bool flick, int clicksA, int clicksB)
     {
-        Reset();
-        int a = 0, b = 0;
-        var c = Canvas();
-        var ba = Button("A", c.Transform, new Vector2(-300, 0), new Vector2(200, 200), () => a++);
-        var bb = Button("B", c.Transform, new Vector2(300, 0), new Vector2(200, 200), () => b++);
-        Step();
+        var (ba, bb, clicks) = TwoButtons();
         var up = flick ? Centre(bb) : Centre(ba);
         Input.FeedPointerButton(0, true, Centre(ba));
         Input.FeedPointerMove(up);
@@ -164,7 +154,19 @@ public class CanvasInputTests
         Assert.False(bb.IsPressed);
         Step();
         Assert.Equal(up, Input.MousePosition);
-        Assert.Equal((clicksA, clicksB), (a, b));
+        Assert.Equal((clicksA, clicksB), (clicks[0], clicks[1]));
+    }
+
+    /// <summary>Buttons A and B side by side on a fresh canvas; clicks[0] and clicks[1] count their clicks.</summary>
+    static (Button A, Button B, int[] Clicks) TwoButtons()
+    {
+        Reset();
+        var clicks = new int[2];
+        var c = Canvas();
+        var a = Button("A", c.Transform, new Vector2(-300, 0), new Vector2(200, 200), () => clicks[0]++);
+        var b = Button("B", c.Transform, new Vector2(300, 0), new Vector2(200, 200), () => clicks[1]++);
+        Step();
+        return (a, b, clicks);
     }
 
     sealed class Recorder : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
