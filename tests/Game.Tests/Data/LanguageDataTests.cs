@@ -105,13 +105,15 @@ public class LanguageDataTests
     public void Only_the_money_text_writes_a_currency_next_to_a_placeholder()
     {
         var own = new Regex(@"[¥￥]\s*\{\d+\}|\{\d+\}\s*(元|块|yuan\b|RMB\b|CNY\b)");
-        var faults = Language.Values
-            .Where(t => t.Id != 31000)
-            .SelectMany(t => new[] { t.Chinese, t.English }.Where(x => x != null && own.IsMatch(x)).Select(x => $"{t.Id}: {x}"))
-            .ToList();
+        var faults = TextsOtherThanTheMoneyTextMatching(own);
         Assert.Empty(faults);
         Assert.Equal(("¥{0}", "¥{0}"), (Language[31000].Chinese, Language[31000].English));
     }
+
+    static List<string> TextsOtherThanTheMoneyTextMatching(Regex own) => Language.Values
+        .Where(t => t.Id != 31000)
+        .SelectMany(t => new[] { t.Chinese, t.English }.Where(x => x != null && own.IsMatch(x)).Select(x => $"{t.Id}: {x}"))
+        .ToList();
 
     // A sum written into a text ("100元", "¥100") has a style of its own; it comes in through a
     // placeholder filled by the money text like every other amount.
@@ -119,10 +121,7 @@ public class LanguageDataTests
     public void No_text_writes_a_sum_of_its_own()
     {
         var own = new Regex(@"[¥￥]\s*\d|\d\s*(元|块钱|yuan\b|RMB\b|CNY\b)");
-        var faults = Language.Values
-            .Where(t => t.Id != 31000)
-            .SelectMany(t => new[] { t.Chinese, t.English }.Where(x => x != null && own.IsMatch(x)).Select(x => $"{t.Id}: {x}"))
-            .ToList();
+        var faults = TextsOtherThanTheMoneyTextMatching(own);
         Assert.Empty(faults);
     }
 
