@@ -28,27 +28,28 @@ public class DaySaveTests
         env.SetMoney(5000);
         var loop = env.Loop;
         Action act;
+        // a browse running over the moment the operation falls on; the next step reaches it
+        Action Browsing()
+        {
+            loop.StartDaily();
+            loop.StartActivity(Browse);
+            return () => env.Step();
+        }
         switch (operation)
         {
             case "the day's salary":
                 env.SetClock(Monday.AddHours(17).AddMinutes(59));
-                loop.StartDaily();
-                loop.StartActivity(Browse);
-                act = () => env.Step();
+                act = Browsing();
                 break;
             case "a rent period":
                 env.SetClock(43199f);
-                loop.StartDaily();
-                loop.StartActivity(Browse);
-                act = () => env.Step();
+                act = Browsing();
                 break;
             case "owed rent":
                 env.M.lifeData.ownedRent = 300;
                 env.M.lifeData.Save2Local();
                 env.SetClock(100f);
-                loop.StartDaily();
-                loop.StartActivity(Browse);
-                act = () => env.Step();
+                act = Browsing();
                 break;
             case "the end of a gig with its pay":
                 env.SetClock(Monday.AddHours(20));
