@@ -23,19 +23,20 @@ public class LongLifeTests
         return env;
     }
 
+    // each day rested and tired
+    public static TheoryData<int, bool> DaysRestedAndTired()
+    {
+        var data = new TheoryData<int, bool>();
+        foreach (int day in new[] { 10, 50, 100, 200, 370, 1000 })
+        {
+            data.Add(day, false);
+            data.Add(day, true);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(10, false)]
-    [InlineData(10, true)]
-    [InlineData(50, false)]
-    [InlineData(50, true)]
-    [InlineData(100, false)]
-    [InlineData(100, true)]
-    [InlineData(200, false)]
-    [InlineData(200, true)]
-    [InlineData(370, false)]
-    [InlineData(370, true)]
-    [InlineData(1000, false)]
-    [InlineData(1000, true)]
+    [MemberData(nameof(DaysRestedAndTired))]
     public void One_real_minute_of_an_activity_moves_the_clock_a_minute_times_its_speed_on_any_day(int day, bool tired)
     {
         using var env = AtHomeOnDay(day);
