@@ -142,16 +142,15 @@ for lang in "${langs[@]}"; do
     play "$lang" "$root/tour/30_fault_kept_aside.txt"
     data="$root/out/tour/$lang/fault-save"; mkdir -p "$data/_data.tmp/x"
     consent tour/31_fault_save_fails.txt; play "$lang" "$root/out/tour/$lang/fault.txt"
+    # an assets folder of its own whose screen files can be spoilt: the rest linked, the screens copied
+    own_ui() { mkdir -p "$1"; for e in "$root"/assets/*; do [ "$(basename "$e")" = UI ] || ln -s "$e" "$1/"; done; cp -r "$root/assets/UI" "$1/UI"; }
     data="$root/out/tour/$lang/fault-screen"; mkdir -p "$data"
-    broken="$root/out/tour/$lang/broken/assets"; mkdir -p "$broken"
-    for e in "$root"/assets/*; do [ "$(basename "$e")" = UI ] || ln -s "$e" "$broken/"; done
-    cp -r "$root/assets/UI" "$broken/UI"; head -c 300 "$root/assets/UI/UIStoryPanel.xml" >"$broken/UI/UIStoryPanel.xml"
+    broken="$root/out/tour/$lang/broken/assets"; own_ui "$broken"
+    head -c 300 "$root/assets/UI/UIStoryPanel.xml" >"$broken/UI/UIStoryPanel.xml"
     consent tour/32_fault_damaged_screen.txt; assets_dir="$broken" play "$lang" "$root/out/tour/$lang/fault.txt"
     # a well-formed story screen whose root has no panel: the same card
     data="$root/out/tour/$lang/fault-nopanel"; mkdir -p "$data"
-    nopanel="$root/out/tour/$lang/nopanel/assets"; mkdir -p "$nopanel"
-    for e in "$root"/assets/*; do [ "$(basename "$e")" = UI ] || ln -s "$e" "$nopanel/"; done
-    cp -r "$root/assets/UI" "$nopanel/UI"
+    nopanel="$root/out/tour/$lang/nopanel/assets"; own_ui "$nopanel"
     printf '<Layout><Object name="UIStoryPanel" anchor="stretch"><Canvas/><Image color="background"/></Object></Layout>' >"$nopanel/UI/UIStoryPanel.xml"
     consent tour/33_fault_no_panel.txt; assets_dir="$nopanel" play "$lang" "$root/out/tour/$lang/fault.txt"
     # a downloaded title screen cut short on the disk: set aside, the shipped title shows
