@@ -2,6 +2,20 @@ using System.Diagnostics;
 
 namespace Desktop.Tests;
 
+/// <summary>A script of the repository's scripts/ folder, found above the test's output folder.</summary>
+static class RepoScript
+{
+    public static string Find(string name)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var s = Path.Combine(d.FullName, "scripts", name);
+            if (File.Exists(s)) return s;
+        }
+        throw new FileNotFoundException("scripts/" + name);
+    }
+}
+
 /// <summary>play.sh publishes the game again only when one of its build inputs changed; the check runs
 /// before every start, so it looks at file times only.</summary>
 public class PlayScriptTests : IDisposable
@@ -16,18 +30,7 @@ public class PlayScriptTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    static string Script
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            {
-                var s = Path.Combine(d.FullName, "scripts", "sources-changed.sh");
-                if (File.Exists(s)) return s;
-            }
-            throw new FileNotFoundException("scripts/sources-changed.sh");
-        }
-    }
+    static string Script => RepoScript.Find("sources-changed.sh");
 
     /// <summary>Whether the script finds a change under src/ and data/ since the stamp.</summary>
     bool Changed()
@@ -101,7 +104,7 @@ public class PackageCheckTests : IDisposable
         // that write down how they were called
         Directory.CreateDirectory(Path.Combine(dir, "scripts"));
         Directory.CreateDirectory(Path.Combine(dir, "bin"));
-        File.Copy(Path.Combine(RepoScripts, "ensure-deps.sh"), Path.Combine(dir, "scripts", "ensure-deps.sh"));
+        File.Copy(RepoScript.Find("ensure-deps.sh"), Path.Combine(dir, "scripts", "ensure-deps.sh"));
         calls = Path.Combine(dir, "calls.txt");
         Tool("dpkg-query", "echo \"dpkg-query $*\" >> " + calls + "\n"
             + "for p in \"$@\"; do case \"$p\" in -*) ;; *) grep -qx \"$p\" " + Path.Combine(dir, "missing.txt") + " 2>/dev/null || echo \"$p install ok installed\" ;; esac; done\n");
@@ -119,16 +122,6 @@ public class PackageCheckTests : IDisposable
         var path = Path.Combine(dir, "bin", name);
         File.WriteAllText(path, "#!/usr/bin/env bash\n" + body);
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-    }
-
-    static string RepoScripts
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "scripts", "ensure-deps.sh"))) return Path.Combine(d.FullName, "scripts");
-            throw new FileNotFoundException("scripts/ensure-deps.sh");
-        }
     }
 
     string[] Run()
