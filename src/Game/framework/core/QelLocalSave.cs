@@ -186,8 +186,6 @@ public static class QelLocalSave
         }
     }
 
-    /// <summary>True when the default file holds the key; false when it has no such key, does not
-    /// exist, or cannot be read (an unreadable file must not stop the caller).</summary>
     /// <summary>Opens a batch of the default file: every save and removal until the batch is
     /// disposed goes to the disk in one write at its end, so an operation that changes several
     /// records never leaves the file with some of them changed. Batches nest; the outermost writes.
@@ -229,6 +227,8 @@ public static class QelLocalSave
         }
     }
 
+    /// <summary>True when the default file holds the key; false when it has no such key, does not
+    /// exist, or cannot be read (an unreadable file must not stop the caller).</summary>
     public static bool HasKey(string key)
     {
         try { return saveSetting.HasKey(key); }
