@@ -69,6 +69,7 @@ public class DamageText : Component
         // towards the middle of the screen: down from a fighter at the top, up from one at the bottom
         var cam = Qel.QelCameraController.gameCamera ?? Camera.Main;
         direction = cam != null && start.Y > cam.Transform.Position.Y ? -1f : 1f;
+        width = MeasureWidth();
         age = 0;
         pushed = 0;
         shown.Remove(this);
@@ -78,16 +79,16 @@ public class DamageText : Component
 
     float FontSize => text != null ? text.FontSize : baseFontSize * textSize;
 
-    /// <summary>Width of the number as drawn, world units.</summary>
-    float Width
+    /// <summary>Width of the number as drawn, world units; measured once per number, as its text and
+    /// size stay put while it shows and the layout reads it every frame.</summary>
+    float width;
+
+    float MeasureWidth()
     {
-        get
-        {
-            var content = text != null ? text.Content : "";
-            var font = Font.Default;
-            // measured at a size of 100: the font's widths grow with its size
-            return font != null ? font.MeasureWidth(content, 100f) * FontSize / 100f : content.Length * 0.6f * FontSize;
-        }
+        var content = text != null ? text.Content : "";
+        var font = Font.Default;
+        // measured at a size of 100: the font's widths grow with its size
+        return font != null ? font.MeasureWidth(content, 100f) * FontSize / 100f : content.Length * 0.6f * FontSize;
     }
 
     /// <summary>Space after the number; in a band half its size, so two numbers read as two.</summary>
@@ -128,11 +129,11 @@ public class DamageText : Component
             {
                 var later = shown[j];
                 if (!ReferenceEquals(later.stackKey, d.stackKey) || later.stackKey == null) continue;
-                float least = later.pushed + later.Width + Math.Max(later.Gap, d.Gap);
+                float least = later.pushed + later.width + Math.Max(later.Gap, d.Gap);
                 if (d.pushed < least) d.pushed = least;
                 break; // the nearest later number of the same fighter has pushed its own successors already
             }
-            d.Transform.Position = d.start + new Vector3(d.pushed + d.Width * 0.5f, d.direction * d.Drift, 0);
+            d.Transform.Position = d.start + new Vector3(d.pushed + d.width * 0.5f, d.direction * d.Drift, 0);
         }
     }
 }
